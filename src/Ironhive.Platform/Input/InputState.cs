@@ -1,0 +1,83 @@
+using System.Numerics;
+
+namespace Ironhive.Platform.Input;
+
+public enum Key
+{
+    None,
+    A, B, C, D, E, F, G, H, I, J, K, L, M, N, O, P, Q, R, S, T, U, V, W, X, Y, Z,
+    D0, D1, D2, D3, D4, D5, D6, D7, D8, D9,
+    Space, Enter, Escape, Tab, Backspace,
+    Left, Right, Up, Down,
+    LeftShift, RightShift, LeftControl, RightControl, LeftAlt, RightAlt,
+    F1, F2, F3, F4, F5, F6, F7, F8, F9, F10, F11, F12,
+    Count,
+}
+
+public enum PointerButton { Left, Right, Middle }
+
+/// <summary>
+/// This frame's keys and pointer. The desktop backend (or a test) writes what is held;
+/// <see cref="BeginFrame"/> (frame step 1) works out what went down or up since the last frame.
+/// A tap that starts and ends between two frames still counts as held for one frame.
+/// </summary>
+public sealed class InputState
+{
+    const int Keys = (int)Key.Count;
+    const int Buttons = 3;
+
+    readonly bool[] _held = new bool[Keys + Buttons];
+    readonly bool[] _latch = new bool[Keys + Buttons];
+    readonly bool[] _now = new bool[Keys + Buttons];
+    readonly bool[] _before = new bool[Keys + Buttons];
+
+    Vector2 _lastPointer;
+    bool _hasLastPointer;
+
+    /// <summary>Pointer position in window pixels, top-left origin.</summary>
+    public Vector2 PointerPosition { get; set; }
+    public Vector2 PointerDelta { get; private set; }
+    public float Scroll { get; set; }
+
+    /// <summary>Window size in pixels, for mapping the pointer into the UI canvas.</summary>
+    public Vector2 ScreenSize { get; set; } = new(1280, 720);
+
+    public void SetKey(Key key, bool held) => Set((int)key, held);
+    public void SetPointer(PointerButton button, bool held) => Set(Keys + (int)button, held);
+
+    void Set(int i, bool held)
+    {
+        _held[i] = held;
+        if (held) _latch[i] = true;
+    }
+
+    public void BeginFrame()
+    {
+        for (int i = 0; i < _now.Length; i++)
+        {
+            _before[i] = _now[i];
+            _now[i] = _held[i] || _latch[i];
+            _latch[i] = false;
+        }
+        PointerDelta = _hasLastPointer ? PointerPosition - _lastPointer : Vector2.Zero;
+        _lastPointer = PointerPosition;
+        _hasLastPointer = true;
+    }
+
+    public bool GetKey(Key key) => _now[(int)key];
+    public bool GetKeyDown(Key key) => _now[(int)key] && !_before[(int)key];
+    public bool GetKeyUp(Key key) => !_now[(int)key] && _before[(int)key];
+
+    public bool GetPointer(PointerButton b = PointerButton.Left) => _now[Keys + (int)b];
+    public bool GetPointerDown(PointerButton b = PointerButton.Left) => _now[Keys + (int)b] && !_before[Keys + (int)b];
+    public bool GetPointerUp(PointerButton b = PointerButton.Left) => !_now[Keys + (int)b] && _before[Keys + (int)b];
+
+    /// <summary>The device's back key (Escape on the desktop).</summary>
+    public bool BackPressed => GetKeyDown(Key.Escape);
+
+    public void ReleaseAll()
+    {
+        Array.Clear(_held);
+        Array.Clear(_latch);
+    }
+}
