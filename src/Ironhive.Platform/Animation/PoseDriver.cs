@@ -55,7 +55,14 @@ public sealed class PoseDriver : Behaviour, IAnimatorListener
     public PoseInputs Inputs
     {
         get => _inputs;
-        set { _inputs = value ?? throw new ArgumentNullException(nameof(value)); ResolveIds(); _bound = false; }
+        set
+        {
+            _inputs = value ?? throw new ArgumentNullException(nameof(value));
+            ResolveIds();
+            // The joints go back to rest first, so the next binding does not take a swung pose for rest.
+            if (_bound) ResetPose();
+            _bound = false;
+        }
     }
 
     public void UsePreset(PosePreset preset) => Inputs = PoseInputs.For(preset);

@@ -163,9 +163,10 @@ public sealed class ParticleEffect : Behaviour
             var l = Layers[li];
             _layerSnapshot[li] = l;
             int count = Math.Max(0, l.Count);
+            string name = "Particle " + l.Name;
             for (int j = 0; j < count; j++, k++)
             {
-                var o = Runtime.Create(l.Name, Object);
+                var o = Runtime.Create(name, Object);
                 var r = o.AddComponent<MeshRenderer>();
                 var m = new Material(l.Name, l.StartColor) { Unlit = !l.Lit, Transparent = true, Gloss = 0f };
                 r.Mesh = l.Shape == ParticleShape.Sphere ? EffectMeshes.Sphere : EffectMeshes.Box;

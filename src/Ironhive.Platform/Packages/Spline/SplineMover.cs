@@ -39,7 +39,7 @@ public sealed class SplineMover : Behaviour
     /// <summary>Begin at the path point nearest to where the scene put the object, not at <see cref="Distance"/>.</summary>
     public bool StartAtClosestPoint { get; set; }
 
-    /// <summary>Distance travelled along the path (wrapped into it).</summary>
+    /// <summary>Distance travelled along the path; setting it puts the object there on the next frame.</summary>
     public float Distance
     {
         get => _distance;
