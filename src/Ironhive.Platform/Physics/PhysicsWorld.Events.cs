@@ -300,6 +300,15 @@ public sealed partial class PhysicsWorld
 
     static bool Awake(RigidBodyShape s) => s.RigidBody is { } b && b.IsActive;
 
+    static bool Near(RigidBodyShape a, RigidBodyShape b, float margin)
+    {
+        if (a.RigidBody is not { } ba || b.RigidBody is not { } bb) return false;
+        JQuaternion qa = ba.Orientation, qb = bb.Orientation;
+        JVector pa = ba.Position, pb = bb.Position;
+        if (NarrowPhase.Overlap(a, b, qa, qb, pa, pb)) return true;
+        return NarrowPhase.Distance(a, b, qa, qb, pa, pb, out _, out _, out _, out float d) && d < margin;
+    }
+
     void DropEndedPairs()
     {
         foreach (var kv in _pairs)
@@ -311,7 +320,8 @@ public sealed partial class PhysicsWorld
                 PairKind.Contact => true,
                 PairKind.Trigger => e.LastSeen == _step || (!Awake(e.ShapeA) && !Awake(e.ShapeB)),
                 PairKind.Query => e.LastSeen == _step,
-                _ => e.LastSeen >= _step - 1,
+                // A bullet stopped on a wall may slide along it without Jitter2 ever taking the contact over.
+                _ => e.LastSeen >= _step - 1 || Near(e.ShapeA, e.ShapeB, 0.05f),
             };
             if (!keep) _ended.Add(kv.Key);
         }
