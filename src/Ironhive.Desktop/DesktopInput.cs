@@ -1,0 +1,89 @@
+using System.Numerics;
+using Ironhive.Platform.Input;
+using Raylib_cs;
+using Rl = Raylib_cs.Raylib;
+
+namespace Ironhive.Desktop;
+
+/// <summary>One frame of raw window input: what the mouse and the keys are doing.</summary>
+public sealed class RawInput
+{
+    public Vector2 Mouse;
+    public bool Left, Right, Middle;
+    public float Wheel;
+    public Vector2 Screen = new(1280, 720);
+
+    /// <summary>Held state per platform key, indexed by <see cref="Key"/>.</summary>
+    public readonly bool[] Keys = new bool[(int)Key.Count];
+
+    public void Clear()
+    {
+        Left = Right = Middle = false;
+        Wheel = 0f;
+        Array.Clear(Keys);
+    }
+}
+
+/// <summary>
+/// The window's input backend: reads raylib's mouse and keyboard into a <see cref="RawInput"/>
+/// and writes that into the runtime's input state. Tests feed <see cref="Apply"/> directly.
+/// </summary>
+public static class DesktopInput
+{
+    /// <summary>Platform key → raylib key, one row per key the game can see.</summary>
+    static readonly KeyboardKey[] Map = BuildMap();
+
+    static KeyboardKey[] BuildMap()
+    {
+        var m = new KeyboardKey[(int)Key.Count];
+        for (var k = Key.A; k <= Key.Z; k++) m[(int)k] = KeyboardKey.A + (k - Key.A);
+        for (var k = Key.D0; k <= Key.D9; k++) m[(int)k] = KeyboardKey.Zero + (k - Key.D0);
+        for (var k = Key.F1; k <= Key.F12; k++) m[(int)k] = KeyboardKey.F1 + (k - Key.F1);
+        m[(int)Key.Space] = KeyboardKey.Space;
+        m[(int)Key.Enter] = KeyboardKey.Enter;
+        m[(int)Key.Escape] = KeyboardKey.Escape;
+        m[(int)Key.Tab] = KeyboardKey.Tab;
+        m[(int)Key.Backspace] = KeyboardKey.Backspace;
+        m[(int)Key.Left] = KeyboardKey.Left;
+        m[(int)Key.Right] = KeyboardKey.Right;
+        m[(int)Key.Up] = KeyboardKey.Up;
+        m[(int)Key.Down] = KeyboardKey.Down;
+        m[(int)Key.LeftShift] = KeyboardKey.LeftShift;
+        m[(int)Key.RightShift] = KeyboardKey.RightShift;
+        m[(int)Key.LeftControl] = KeyboardKey.LeftControl;
+        m[(int)Key.RightControl] = KeyboardKey.RightControl;
+        m[(int)Key.LeftAlt] = KeyboardKey.LeftAlt;
+        m[(int)Key.RightAlt] = KeyboardKey.RightAlt;
+        return m;
+    }
+
+    public static KeyboardKey ToRaylib(Key key) => key > Key.None && key < Key.Count ? Map[(int)key] : KeyboardKey.Null;
+
+    /// <summary>Reads the window's current input. A press and release within one frame still counts as held.</summary>
+    public static void Read(RawInput raw)
+    {
+        raw.Screen = new Vector2(Rl.GetScreenWidth(), Rl.GetScreenHeight());
+        raw.Mouse = Rl.GetMousePosition();
+        raw.Left = Rl.IsMouseButtonDown(MouseButton.Left) || Rl.IsMouseButtonPressed(MouseButton.Left);
+        raw.Right = Rl.IsMouseButtonDown(MouseButton.Right) || Rl.IsMouseButtonPressed(MouseButton.Right);
+        raw.Middle = Rl.IsMouseButtonDown(MouseButton.Middle) || Rl.IsMouseButtonPressed(MouseButton.Middle);
+        raw.Wheel = Rl.GetMouseWheelMove();
+        for (int i = 1; i < Map.Length; i++)
+        {
+            var rk = Map[i];
+            raw.Keys[i] = rk != KeyboardKey.Null && (Rl.IsKeyDown(rk) || Rl.IsKeyPressed(rk));
+        }
+    }
+
+    /// <summary>Writes one frame of raw input into the runtime's input state (frame step 1).</summary>
+    public static void Apply(InputState state, RawInput raw)
+    {
+        state.ScreenSize = new Vector2(MathF.Max(1f, raw.Screen.X), MathF.Max(1f, raw.Screen.Y));
+        state.PointerPosition = raw.Mouse;
+        state.Scroll = raw.Wheel;
+        state.SetPointer(PointerButton.Left, raw.Left);
+        state.SetPointer(PointerButton.Right, raw.Right);
+        state.SetPointer(PointerButton.Middle, raw.Middle);
+        for (int i = 1; i < raw.Keys.Length; i++) state.SetKey((Key)i, raw.Keys[i]);
+    }
+}

@@ -1,0 +1,3 @@
+using Ironhive.Desktop;
+
+return DesktopProgram.Run(args, Console.Out, Console.Error);
