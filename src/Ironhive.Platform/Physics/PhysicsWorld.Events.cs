@@ -256,6 +256,9 @@ public sealed partial class PhysicsWorld
         var motion = p1 + Vector3.Transform(rb._sweepOffset, q1) - from;
         if (motion.LengthSquared() < 1e-10f) return false;
 
+        // Most of a bullet's flight is through empty air: a box query settles that before any exact sweep.
+        if (!AnythingAlong(rb, from, motion)) return false;
+
         _sweepBody = rb;
         _sweepIsTrigger = c._trigger;
         _sweepTriggers.Clear();
@@ -294,6 +297,23 @@ public sealed partial class PhysicsWorld
             Queue(c, OwnerOf(other), false, first, 1, v - ov);
         }
         return true;
+    }
+
+    bool AnythingAlong(RigidBody rb, Vector3 from, Vector3 motion)
+    {
+        var to = from + motion;
+        var pad = new Vector3(rb._sweepRadius + 0.01f);
+        var box = new JBoundingBox { Min = Vector3.Min(from, to) - pad, Max = Vector3.Max(from, to) + pad };
+        _candidates.Clear();
+        var sink = new CandidateSink(_candidates);
+        W.DynamicTree.Query(ref sink, box);
+        var jb = rb._jb;
+        var mine = rb._sweepCollider!;
+        bool any = false;
+        for (int i = 0; i < _candidates.Count && !any; i++)
+            any = _candidates[i] is RigidBodyShape s && s is IOwnedShape o && !ReferenceEquals(s.RigidBody, jb) && MayMeet(mine, o.Owner);
+        _candidates.Clear();
+        return any;
     }
 
     // ---------- ending pairs ----------
