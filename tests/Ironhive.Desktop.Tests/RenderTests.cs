@@ -1,0 +1,158 @@
+using System.Numerics;
+using Ironhive.Platform.Rendering;
+
+namespace Ironhive.Desktop.Tests;
+
+[Collection("window")]
+public class RenderTests
+{
+    const int W = WindowFixture.Width, H = WindowFixture.Height;
+    readonly WindowFixture _w;
+    public RenderTests(WindowFixture w) { _w = w; }
+
+    static readonly Color Red = new(200, 40, 40);
+
+    [WindowFact]
+    public void An_unlit_cube_in_front_of_the_camera_shows_its_colour_and_the_sky_shows_round_it()
+    {
+        _w.Start(rt =>
+        {
+            Scenes.CameraAndSky(rt);
+            Scenes.Cube(rt, "Cube", new Vector3(0, 0, 6), 2f, new Material("Red", Red) { Unlit = true });
+        });
+
+        var shot = _w.Capture();
+
+        Scenes.AssertColor(Red, shot.GetPixel(W / 2, H / 2), 4, "centre");
+        // The top edge looks 30° up: the gradient is there 0.5^0.55 of the way from horizon to top.
+        var sky = Color.Lerp(new Color(200, 220, 240), new Color(20, 60, 200), MathF.Pow(0.5f, 0.55f));
+        Scenes.AssertColor(sky, shot.GetPixel(W / 2, 1), 10, "top edge");
+        var top = shot.GetPixel(W / 2, 1);
+        Assert.True(top.B > top.R, $"the sky is blue, got {top}");
+    }
+
+    [WindowFact]
+    public void The_left_handed_world_is_not_mirrored_on_screen()
+    {
+        _w.Start(rt =>
+        {
+            Scenes.CameraAndSky(rt);
+            Scenes.Cube(rt, "Right", new Vector3(3, 0, 8), 1.5f, new Material("Green", new Color(30, 200, 60)) { Unlit = true });
+            Scenes.Cube(rt, "Up", new Vector3(0, 2.5f, 8), 1.5f, new Material("Yellow", new Color(230, 210, 30)) { Unlit = true });
+        });
+
+        var shot = _w.Capture();
+
+        // +X is on the right, +Y at the top.
+        var f = 1f / MathF.Tan(30f * MathF.PI / 180f);
+        int rx = (int)(W / 2 + 3f / 8f * f * H / 2), uy = (int)(H / 2 - 2.5f / 8f * f * H / 2);
+        Scenes.AssertColor(new Color(30, 200, 60), shot.GetPixel(rx, H / 2), 4, "right");
+        Scenes.AssertColor(new Color(230, 210, 30), shot.GetPixel(W / 2, uy), 4, "up");
+        Assert.NotEqual(new Color(30, 200, 60), shot.GetPixel(W - rx, H / 2));
+    }
+
+    [WindowFact]
+    public void Faces_are_kept_seen_from_outside_and_dropped_seen_from_inside()
+    {
+        _w.Start(rt =>
+        {
+            Scenes.CameraAndSky(rt);
+            // The camera sits inside this one: all its faces look away.
+            Scenes.Cube(rt, "Room", Vector3.Zero, 4f, new Material("Blue", new Color(40, 40, 220)) { Unlit = true });
+        });
+
+        var shot = _w.Capture();
+
+        var c = shot.GetPixel(W / 2, H / 2);
+        Scenes.AssertColor(new Color(200, 220, 240), c, 12, "centre shows the horizon through the room's back faces");
+    }
+
+    [WindowFact]
+    public void A_solid_colour_camera_clears_to_its_background()
+    {
+        _w.Start(rt =>
+        {
+            var cam = Scenes.CameraAndSky(rt);
+            cam.Clear = CameraClear.SolidColor;
+            cam.Background = new Color(90, 20, 120);
+        });
+
+        var shot = _w.Capture();
+
+        Scenes.AssertColor(new Color(90, 20, 120), shot.GetPixel(10, 10), 2, "corner");
+    }
+
+    [WindowFact]
+    public void A_lit_face_turned_to_the_sun_is_brighter_than_one_turned_away()
+    {
+        _w.Start(rt =>
+        {
+            Scenes.CameraAndSky(rt);
+            var grey = new Material("Grey", new Color(160, 160, 160)) { Gloss = 0f };
+            var cube = Scenes.Cube(rt, "Cube", new Vector3(0, 0, 6), 3f, grey);
+            // Turned 45° so both the sunlit left face and the right face show.
+            cube.Transform.Rotation = Ironhive.Platform.Core.MathUtil.Euler(0, 45, 0);
+            var sun = rt.Objects.FindObjectOfType<DirectionalLight>()!;
+            sun.Transform.Rotation = Ironhive.Platform.Core.MathUtil.LookRotation(new Vector3(1, -0.2f, 0.3f));
+        });
+
+        var shot = _w.Capture();
+
+        var lit = shot.GetPixel(W / 2 - 40, H / 2);
+        var shade = shot.GetPixel(W / 2 + 40, H / 2);
+        Assert.True(lit.R > shade.R + 30, $"sunlit {lit} against shaded {shade}");
+    }
+
+    [WindowFact]
+    public void Half_transparent_glass_over_a_cube_blends_with_it()
+    {
+        _w.Start(rt =>
+        {
+            Scenes.CameraAndSky(rt);
+            Scenes.Cube(rt, "Cube", new Vector3(0, 0, 8), 2f, new Material("Red", Red) { Unlit = true });
+            Scenes.Cube(rt, "Glass", new Vector3(0, 0, 5), 1f, new Material("Glass", new Color(255, 255, 255, 128)) { Unlit = true, Transparent = true });
+        });
+
+        var shot = _w.Capture();
+
+        var c = shot.GetPixel(W / 2, H / 2);
+        Scenes.AssertColor(Color.Lerp(Red, Color.White, 128 / 255f), c, 8, "glass over red");
+    }
+
+    [WindowTheory]
+    [InlineData(50)]
+    [InlineData(800)]
+    public void Identical_static_objects_are_drawn_in_a_few_merged_draws_whatever_their_number(int count)
+    {
+        _w.Start(rt =>
+        {
+            Scenes.CameraAndSky(rt);
+            var m = new Material("Red", Red) { Unlit = true };
+            for (int i = 0; i < count; i++)
+                Scenes.Cube(rt, "Block", new Vector3((i % 40 - 20) * 1.5f, -3f, 10 + i / 40 * 1.5f), 1f, m, isStatic: true);
+        });
+
+        _w.Capture();
+
+        var stats = _w.App.Scene.Stats;
+        // Sky plus the merged scenery, a draw per ground cell at most.
+        Assert.InRange(stats.DrawCalls, 2, 6);
+        Assert.Equal(count * 12, stats.Triangles);
+    }
+
+    [WindowFact]
+    public void Objects_behind_the_camera_are_culled_and_not_drawn()
+    {
+        _w.Start(rt =>
+        {
+            Scenes.CameraAndSky(rt);
+            var m = new Material("Red", Red) { Unlit = true };
+            Scenes.Cube(rt, "Ahead", new Vector3(0, 0, 6), 1f, m);
+            for (int i = 0; i < 20; i++) Scenes.Cube(rt, "Behind", new Vector3(i, 0, -6), 1f, m);
+        });
+
+        _w.Capture();
+
+        Assert.Equal(20, _w.App.Scene.Stats.Culled);
+    }
+}

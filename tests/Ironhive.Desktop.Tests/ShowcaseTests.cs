@@ -1,0 +1,30 @@
+using Ironhive.Platform;
+using Ironhive.Platform.Rendering;
+using Ironhive.Platform.UI;
+
+namespace Ironhive.Desktop.Tests;
+
+[Collection("window")]
+public class ShowcaseTests
+{
+    readonly WindowFixture _w;
+    public ShowcaseTests(WindowFixture w) { _w = w; }
+
+    [WindowFact]
+    public void The_showcase_draws_its_scenery_in_few_draws_and_its_interface_on_top()
+    {
+        var rt = _w.Start(Showcase.Build);
+        for (int i = 0; i < 3; i++) _w.App.Frame(1f / 60f);
+        var shot = _w.Capture();
+
+        var stats = _w.App.Scene.Stats;
+        Assert.True(stats.Triangles > 5000, $"{stats.Triangles} triangles");
+        int staticRenderers = 0;
+        foreach (var b in rt.Objects.AllOfType(typeof(MeshRenderer))) if (b.Object.IsStatic) staticRenderers++;
+        Assert.True(stats.DrawCalls < staticRenderers / 4, $"{stats.DrawCalls} draws for {staticRenderers} static renderers");
+        Assert.True(_w.App.UI.DrawnNodes > 20);
+        // The score label sits in the top bar: its panel is dark and drawn over the city.
+        var bar = shot.GetPixel(WindowFixture.Width / 2, 12);
+        Assert.True(bar.R < 60 && bar.G < 60, $"top bar pixel {bar}");
+    }
+}
