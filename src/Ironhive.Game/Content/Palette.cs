@@ -25,8 +25,8 @@ public static class Palette
     public static readonly Color AwningStripe = Color.FromHex(0xF6EFE3);
 
     // Nature
-    public static readonly Color ParkGreen = Color.FromHex(0x6DBE45);
-    public static readonly Color GrassDark = Color.FromHex(0x4C9A34);
+    public static readonly Color ParkGreen = Color.FromHex(0x68AE48);
+    public static readonly Color GrassDark = Color.FromHex(0x4A8A38);
     public static readonly Color Leaf = Color.FromHex(0x3FA34D);
     public static readonly Color LeafLight = Color.FromHex(0x7CCB5B);
     public static readonly Color Bark = Color.FromHex(0x7A5236);

@@ -160,20 +160,20 @@ public static class Textures
     public static Texture2D Facade(FacadeStyle style, int seed = 1) =>
         Cached($"facade:{style}:{seed}", () => style == FacadeStyle.Shop ? ShopFront(seed) : Windows(style, seed));
 
-    public const int FacadeFloors = 4;
+    public const int FacadeFloors = 8;
     public const int FacadeColumns = 4;
 
     static Texture2D Windows(FacadeStyle style, int seed)
     {
-        const int size = 256;
-        var t = new Texture2D($"Facade{style}{seed}", size, size);
+        const int size = 256, height = size / FacadeColumns * FacadeFloors;
+        var t = new Texture2D($"Facade{style}{seed}", size, height);
         bool tower = style == FacadeStyle.Tower;
         var wall = tower ? Color.FromHex(0xB8C4CF) : Palette.Concrete;
         var wallDark = tower ? Color.FromHex(0x8E9AA6) : Palette.ConcreteDark;
-        int cell = size / FacadeColumns, floor = size / FacadeFloors;
+        int cell = size / FacadeColumns, floor = height / FacadeFloors;
         // Towers are mostly glass; blocks have punched windows in plaster.
         int marginX = tower ? 5 : 14, top = tower ? 6 : 12, bottom = tower ? 10 : 18;
-        for (int y = 0; y < size; y++)
+        for (int y = 0; y < height; y++)
             for (int x = 0; x < size; x++)
             {
                 float n = Noise.Fractal(x * 4f / size, y * 4f / size, 4, 3, seed + 11);

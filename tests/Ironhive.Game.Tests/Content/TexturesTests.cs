@@ -21,8 +21,8 @@ public class TexturesTests
     [InlineData("noise", 128, 128)]
     [InlineData("grass", 128, 128)]
     [InlineData("road", 128, 256)]
-    [InlineData("tower", 256, 256)]
-    [InlineData("block", 256, 256)]
+    [InlineData("tower", 256, 512)]
+    [InlineData("block", 256, 512)]
     [InlineData("shop", 256, 128)]
     [InlineData("explosion", 256, 256)]
     public void Seeded_textures_have_their_size_regenerate_identically_and_differ_by_seed(string kind, int width, int height)
