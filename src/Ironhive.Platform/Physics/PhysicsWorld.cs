@@ -94,11 +94,31 @@ public sealed partial class PhysicsWorld
 
     // ---------- registration, from the behaviours' hooks ----------
 
-    internal void ColliderEnabled(Collider c) => MarkPending(c);
+    /// <summary>Bumped whenever static solid scenery comes, goes, changes or moves (the walkable grid follows it).</summary>
+    public int SceneryVersion { get; private set; }
 
-    internal void ColliderDisabled(Collider c) => Unbind(c);
+    void SceneryChanged(Collider c)
+    {
+        if (!c.IsTrigger && (c._shape != null ? c._body == null : c.FindBody() == null)) SceneryVersion++;
+    }
 
-    internal void Rebuild(Collider c) => MarkPending(c);
+    internal void ColliderEnabled(Collider c)
+    {
+        SceneryChanged(c);
+        MarkPending(c);
+    }
+
+    internal void ColliderDisabled(Collider c)
+    {
+        SceneryChanged(c);
+        Unbind(c);
+    }
+
+    internal void Rebuild(Collider c)
+    {
+        SceneryChanged(c);
+        MarkPending(c);
+    }
 
     internal void BodyEnabled(RigidBody rb)
     {
@@ -395,6 +415,7 @@ public sealed partial class PhysicsWorld
                 c._host.Orientation = q;
                 c._syncedPosition = p;
                 c._syncedRotation = q;
+                if (!c._trigger) SceneryVersion++;
             }
             var s = t.LossyScale;
             if (s != c._syncedScale) MarkPending(c);
