@@ -15,6 +15,9 @@ public sealed class WindowOptions
     public int Width = 1280, Height = 720;
     public bool Fullscreen;
     public bool VSync = true;
+
+    /// <summary>Smooth edges (4× multisampling); costly on a software renderer.</summary>
+    public bool Antialias = true;
     public string Title = "Ironhive Shift";
 
     /// <summary>Where F12 screenshots go.</summary>
@@ -72,7 +75,8 @@ public sealed class DesktopApp : IDisposable
         if (error != null) return null;
         var app = new DesktopApp(options, log);
         Rl.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        var flags = ConfigFlags.ResizableWindow;
+        if (options.Antialias) flags |= ConfigFlags.Msaa4xHint;
         if (options.VSync) flags |= ConfigFlags.VSyncHint;
         Rl.SetConfigFlags(flags);
         Rl.InitWindow(options.Width, options.Height, options.Title);

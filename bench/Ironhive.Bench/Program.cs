@@ -1,0 +1,15 @@
+using Ironhive.Bench;
+
+// One benchmark per name; each prints its own figures.
+string which = args.Length > 0 ? args[0] : "";
+switch (which)
+{
+    case "core": CoreBench.Run(); break;
+    case "physics": PhysicsBench.Run(); break;
+    case "render": RenderBench.Run(args.Length > 1 ? args[1..] : Array.Empty<string>()); break;
+    // The mission benchmark plugs in here: case "mission": MissionBench.Run(); break;
+    default:
+        Console.Error.WriteLine("Usage: dotnet run -c Release --project bench/Ironhive.Bench -- core|physics|render");
+        return 2;
+}
+return 0;
