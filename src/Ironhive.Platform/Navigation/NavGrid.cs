@@ -12,6 +12,8 @@ namespace Ironhive.Platform.Navigation;
 public sealed class NavGrid
 {
     byte[] _blocked = Array.Empty<byte>();
+    int[] _region = Array.Empty<int>();   // connected free areas; 0 for blocked cells
+    int[] _fill = Array.Empty<int>();
 
     // Search state, reused: a cell's entries are valid only when its stamp equals the current search.
     float[] _g = Array.Empty<float>();
@@ -59,6 +61,8 @@ public sealed class NavGrid
             _parent = new int[n];
             _seen = new int[n];
             _closed = new int[n];
+            _region = new int[n];
+            _fill = new int[n];
             _search = 0;
         }
         else Array.Clear(_blocked);
@@ -143,6 +147,61 @@ public sealed class NavGrid
             }
     }
 
+    /// <summary>Labels the connected free areas, so a search never floods a whole map for an unreachable goal.</summary>
+    internal void FindRegions()
+    {
+        Array.Clear(_region);
+        int label = 0;
+        for (int seed = 0; seed < _blocked.Length; seed++)
+        {
+            if (_blocked[seed] != 0 || _region[seed] != 0) continue;
+            label++;
+            int top = 0;
+            _fill[top++] = seed;
+            _region[seed] = label;
+            while (top > 0)
+            {
+                int c = _fill[--top];
+                int x = c % Width, z = c / Width;
+                // Diagonal steps need both side cells free, so four neighbours connect the same areas.
+                if (x > 0) Visit(c - 1);
+                if (x < Width - 1) Visit(c + 1);
+                if (z > 0) Visit(c - Width);
+                if (z < Depth - 1) Visit(c + Width);
+            }
+
+            void Visit(int n)
+            {
+                if (_blocked[n] != 0 || _region[n] != 0) return;
+                _region[n] = label;
+                _fill[top++] = n;
+            }
+        }
+    }
+
+    /// <summary>The cell of <paramref name="region"/> nearest to (x, z), searching ring by ring.</summary>
+    bool NearestInRegion(int x, int z, int region, int maxRing, out int nx, out int nz)
+    {
+        nx = x; nz = z;
+        for (int r = 1; r <= maxRing; r++)
+        {
+            int best = int.MaxValue;
+            for (int dz = -r; dz <= r; dz++)
+            {
+                int step = Math.Abs(dz) == r ? 1 : 2 * r;
+                for (int dx = -r; dx <= r; dx += step)
+                {
+                    int cx = x + dx, cz = z + dz;
+                    if (!Contains(cx, cz) || _region[cz * Width + cx] != region) continue;
+                    int d = dx * dx + dz * dz;
+                    if (d < best) { best = d; nx = cx; nz = cz; }
+                }
+            }
+            if (best != int.MaxValue) return true;
+        }
+        return false;
+    }
+
     // ---------- straight lines ----------
 
     /// <summary>True when the straight segment between two points crosses only walkable cells.</summary>
@@ -215,6 +274,13 @@ public sealed class NavGrid
         if (!goalFree && !NearestWalkable(gx, gz, 32, out gx, out gz)) return false;
 
         int start = sz * Width + sx, goal = gz * Width + gx;
+        if (_region[start] != _region[goal])
+        {
+            // Out of reach: aim for the nearest spot that can be reached instead. When there is none
+            // near the goal, the walker is shut in somewhere small, and a search of it is cheap.
+            goalFree = false;
+            if (NearestInRegion(gx, gz, _region[start], 48, out int rx, out int rz)) goal = rz * Width + rx;
+        }
         int reached = Search(start, goal, (to.X - Origin.X) / CellSize - 0.5f, (to.Z - Origin.Z) / CellSize - 0.5f);
         complete = reached == goal && goalFree;
         BuildCells(start, reached);
@@ -223,7 +289,16 @@ public sealed class NavGrid
         var startPoint = IsWalkable(from) ? from : WithHeight(CellCenter(sx, sz), from.Y);
         if (!IsWalkable(from)) corners.Add(startPoint);
 
-        // Pull the cell chain taut: keep a cell only where the view from the last corner is lost.
+        // Only the cells where the chain turns can become corners; the runs between them are straight.
+        int kept = 0;
+        for (int i = 0; i < _cells.Count; i++)
+        {
+            bool turn = i == 0 || i == _cells.Count - 1 || _cells[i] - _cells[i - 1] != _cells[i + 1] - _cells[i];
+            if (turn) _cells[kept++] = _cells[i];
+        }
+        _cells.RemoveRange(kept, _cells.Count - kept);
+
+        // Pull the chain taut: keep a turn only where the view from the last corner is lost.
         var anchor = startPoint;
         for (int i = 0; i < _cells.Count; i++)
         {
@@ -253,13 +328,14 @@ public sealed class NavGrid
     }
 
     const float Diagonal = 1.41421356f;
+    const float HeuristicWeight = 1.15f;
 
     float Heuristic(int cell, int gx, int gz)
     {
         int dx = Math.Abs(cell % Width - gx), dz = Math.Abs(cell / Width - gz);
         int lo = Math.Min(dx, dz), hi = Math.Max(dx, dz);
-        // A hair over the true cost breaks ties toward the goal and saves most of the expansions.
-        return (hi + (Diagonal - 1f) * lo) * 1.001f;
+        // Leaning a little toward the goal saves most of the expansions; the taut pull irons out the rest.
+        return (hi + (Diagonal - 1f) * lo) * HeuristicWeight;
     }
 
     /// <summary>A*; returns the goal, or the explored cell closest to it when the goal cannot be reached.</summary>

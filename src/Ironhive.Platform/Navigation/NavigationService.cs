@@ -48,11 +48,17 @@ public sealed class NavigationService
     /// <summary>Bumped by every bake; agents re-plan when it changes.</summary>
     public int Version { get; private set; }
 
-    /// <summary>Path searches served per frame for agents (searches asked for directly are not counted).</summary>
+    /// <summary>Most path searches served per frame for agents (searches asked for directly are not counted).</summary>
     public int SearchesPerFrame { get; set; } = 12;
+
+    /// <summary>Cells the agents' searches may expand per frame; the search that crosses it still finishes.</summary>
+    public int CellsPerFrame { get; set; } = 20_000;
 
     /// <summary>Every search run since the service began, for benchmarks and tuning.</summary>
     public long PathsSearched { get; private set; }
+
+    /// <summary>Cells expanded by all those searches.</summary>
+    public long CellsExpanded { get; private set; }
 
     public int QueuedAgents => _queue.Count;
 
@@ -100,6 +106,7 @@ public sealed class NavigationService
         _grid.Reset(min, max, cell, _agentRadius, _agentHeight, _stepHeight);
         for (int i = 0; i < colliders.Count; i++)
             if (colliders[i] is Collider c && IsObstacleCandidate(c)) _grid.Block(c);
+        _grid.FindRegions();
         _baked = true;
         _bakedScenery = _rt.Physics.SceneryVersion;
         _bakedFrame = _rt.Time.FrameCount;
@@ -112,7 +119,9 @@ public sealed class NavigationService
     public bool FindPath(Vector3 from, Vector3 to, List<Vector3> corners, out bool complete)
     {
         PathsSearched++;
-        return Grid.FindPath(from, to, corners, out complete);
+        bool found = Grid.FindPath(from, to, corners, out complete);
+        CellsExpanded += _grid.LastExpanded;
+        return found;
     }
 
     internal void Request(NavAgent agent)
@@ -125,13 +134,15 @@ public sealed class NavigationService
     void ServeQueue()
     {
         int budget = SearchesPerFrame;
-        while (budget > 0 && _queue.Count > 0)
+        int cells = CellsPerFrame;
+        while (budget > 0 && cells > 0 && _queue.Count > 0)
         {
             var a = _queue.Dequeue();
             a._queued = false;
             if (!a.IsActiveAndEnabled || !a._wantsPath) continue;
             a.Plan();
             budget--;
+            cells -= _grid.LastExpanded;
         }
     }
 }
