@@ -29,10 +29,6 @@ public sealed class SilentAudioOutput : IAudioOutput
 
 public static class AudioOutputs
 {
-    /// <summary>The best output this machine has; with no device one log line and silence.</summary>
-    public static IAudioOutput Create(Log log)
-    {
-        log.Write("Audio: no output backend yet; the game runs silently");
-        return new SilentAudioOutput();
-    }
+    /// <summary>The sound device through raylib; with no device one log line and silence.</summary>
+    public static IAudioOutput Create(Log log) => RaylibAudioOutput.TryCreate(log) ?? (IAudioOutput)new SilentAudioOutput();
 }
