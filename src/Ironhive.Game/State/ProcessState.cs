@@ -20,5 +20,10 @@ public static class ProcessState
         LevelSelection.total_level = 30;
 
         // Single-instance references (each set by its own behaviour, reset to none here).
+        Mission.UIScript.instance = null!;
+        Mission.CanvasController.instance = null!;
+        Mission.Controller.instance = null!;
+        Weapons.ShootingScript.Instance = null!;
+        Ads.adsStarter.instance = null;
     }
 }

@@ -1,0 +1,41 @@
+using Ironhive.Platform.Audio;
+using Ironhive.Platform.Core;
+using Ironhive.Platform.Physics;
+
+namespace Ironhive.Game.Mission;
+
+/// <summary>
+/// The explosive burger: eating it costs 1000 health, blows it apart, and names it as the cause of
+/// death on the failure dialog, even when the player survives.
+/// </summary>
+public class BurgerBomb : Behaviour
+{
+    public const float Damage = 1000f;
+    public const string EatenText = "Player died for eating explosive burger.";
+
+    public AudioSource audioSource = null!;
+    public Template explosion = null!;
+    public AudioClip destroySound = null!;
+
+    protected override void Start()
+    {
+        audioSource = GetComponent<AudioSource>()!;
+    }
+
+    protected override void OnTriggerEnter(Collider other)
+    {
+        if (!other.CompareTag("PlayerTag")) return;
+        UIScript.instance.ApplyDamage(Damage);
+        Runtime.Spawn(explosion, Transform.Position, Transform.Rotation);
+        BreakApart(Object);
+        audioSource.PlayOneShot(destroySound);
+        Invoke(nameof(DestroyObject), 1.5f);
+        // Written after the damage on purpose: it replaces the reason the death step just wrote.
+        UIScript.instance.failText.Value = EatenText;
+    }
+
+    // Temporary until the fracture package is in the tree (uncommitted).
+    static void BreakApart(SceneObject o) => o.SetActive(false);
+
+    public void DestroyObject() => Destroy(Object);
+}
