@@ -22,7 +22,6 @@ public abstract class Collider : Behaviour
     internal RigidBody? _body;                // the rigid body it belongs to; null when static
     internal bool _pending;                   // waits for the next sync to (re)enter the world
     internal bool _trigger;                   // IsTrigger as the step's filters read it
-    internal int _layer;
     internal int _group;
     internal int _staticIndex = -1;
     internal Vector3 _syncedPosition;
@@ -89,6 +88,9 @@ public abstract class Collider : Behaviour
         var m = identityRotation ? JMatrix.Identity : JMatrix.CreateFromQuaternion(rotation);
         return new OwnedTransformedShape(this, inner, translation, m);
     }
+
+    /// <summary>The object's layer as it is now (the game may move an object to another layer at any time).</summary>
+    internal int LayerNow => ObjectOrNull?.Layer ?? 0;
 
     internal RigidBody? FindBody()
     {

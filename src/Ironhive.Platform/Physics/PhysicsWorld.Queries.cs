@@ -22,7 +22,7 @@ public sealed partial class PhysicsWorld
         if (proxy is not IOwnedShape s) return false;
         var c = s.Owner;
         if (c._trigger && !_qTriggers) return false;
-        if ((_qMask & (1 << (c._layer & 31))) == 0) return false;
+        if ((_qMask & (1 << (c.LayerNow & 31))) == 0) return false;
         return _qAccept == null || _qAccept(c);
     }
 

@@ -298,7 +298,6 @@ public sealed partial class PhysicsWorld
         }
         c._shape = shape;
         c._trigger = c.IsTrigger;
-        c._layer = c.Object.Layer;
     }
 
     /// <summary>Takes the collider out of the world at once.</summary>
@@ -563,6 +562,6 @@ public sealed partial class PhysicsWorld
     internal bool MayMeet(Collider a, Collider b)
     {
         if (a._group != 0 && a._group == b._group) return false;
-        return !LayersIgnore(a._layer, b._layer);
+        return !LayersIgnore(a.LayerNow, b.LayerNow);
     }
 }

@@ -195,4 +195,29 @@ public class ContactTests
         Assert.InRange(ball.Position.X, 4.99f, 5.01f);
         Assert.InRange(ball.Position.Y, 2.9f, 3f);
     }
+
+    // A shot and the body that fired it on layers told to ignore each other; debris sharing a group.
+    [Theory]
+    [InlineData("layers", false)]
+    [InlineData("group", false)]
+    [InlineData("none", true)]
+    public void Ignored_layers_and_shared_groups_pass_through_each_other(string separation, bool meet)
+    {
+        var rt = new Runtime();
+        rt.Physics.IgnoreLayerCollision(8, 9);
+        SceneObject lower = null!, upper = null!;
+        rt.Build(() =>
+        {
+            Ground(rt);
+            lower = Ball(rt, "Lower", new Vector3(0, 0.5f, 0), radius: 0.5f);
+            upper = Ball(rt, "Upper", new Vector3(0, 2.5f, 0), radius: 0.5f);
+            if (separation == "layers") { lower.Layer = 8; upper.Layer = 9; }
+            if (separation == "group") { lower.Body().CollisionGroup = 3; upper.Body().CollisionGroup = 3; }
+        });
+
+        rt.Steps(150);
+
+        Assert.Equal(meet, upper.Log().Contacts.Contains("Lower"));
+        Assert.Equal(meet, upper.Position.Y > 1.2f);
+    }
 }

@@ -84,7 +84,6 @@ public class RaycastTests
     {
         var rt = Street(out var building, out _, out _);
         building.Layer = 3;
-        building.GetComponent<BoxCollider>()!.Size = new Vector3(4, 3, 4.01f); // re-enters with its new layer
 
         Assert.True(rt.Physics.Raycast(new Vector3(0, 1, 0), Vector3.UnitZ, 100f, ~(1 << 3), out var hit));
 
