@@ -48,7 +48,7 @@ public sealed class DesktopApp : IDisposable
     long _lastTicks;
     string? _screenshotPath;
     bool _captureRequested;
-    int _raylibShots;
+    bool _f3, _f11, _f12;
     bool _open;
 
     DesktopApp(WindowOptions options, Log log)
@@ -182,9 +182,13 @@ public sealed class DesktopApp : IDisposable
     void Hotkeys()
     {
         if (InputOverride != null) return;
-        if (Rl.IsKeyPressed(KeyboardKey.F11)) Rl.ToggleBorderlessWindowed();
-        if (Rl.IsKeyPressed(KeyboardKey.F3)) _overlay = !_overlay;
-        if (Rl.IsKeyPressed(KeyboardKey.F12) && !Rl.IsKeyDown(KeyboardKey.LeftControl))
+        var keys = _raw.Keys;
+        bool f3 = keys[(int)Platform.Input.Key.F3], f11 = keys[(int)Platform.Input.Key.F11], f12 = keys[(int)Platform.Input.Key.F12];
+        bool f3Down = f3 && !_f3, f11Down = f11 && !_f11, f12Down = f12 && !_f12;
+        _f3 = f3; _f11 = f11; _f12 = f12;
+        if (f11Down) Rl.ToggleBorderlessWindowed();
+        if (f3Down) _overlay = !_overlay;
+        if (f12Down && !keys[(int)Platform.Input.Key.LeftControl])
         {
             // raylib saves its own numbered copy in the working folder on F12; ours has a date in its name.
             DiscardRaylibScreenshot();
@@ -196,13 +200,13 @@ public sealed class DesktopApp : IDisposable
 
     void DiscardRaylibScreenshot()
     {
-        var own = Path.Combine(Directory.GetCurrentDirectory(), $"screenshot{_raylibShots:000}.png");
-        _raylibShots++;
+        // Only in our own data folder (the program makes it the working folder), only raylib's fresh ones.
+        var dir = Directory.GetCurrentDirectory();
+        if (Path.GetFullPath(_options.ScreenshotDirectory) != dir) return;
         try
         {
-            if (File.Exists(own) && (DateTime.Now - File.GetLastWriteTime(own)).TotalSeconds < 10
-                && Path.GetFullPath(_options.ScreenshotDirectory) == Directory.GetCurrentDirectory())
-                File.Delete(own);
+            foreach (var f in Directory.EnumerateFiles(dir, "screenshot???.png"))
+                if ((DateTime.Now - File.GetLastWriteTime(f)).TotalSeconds < 10) File.Delete(f);
         }
         catch (IOException) { }
         catch (UnauthorizedAccessException) { }
@@ -210,6 +214,7 @@ public sealed class DesktopApp : IDisposable
 
     unsafe void Capture()
     {
+        Rlgl.DrawRenderBatchActive(); // what is still batched must be in the picture
         var img = Rl.LoadImageFromScreen();
         try
         {
@@ -253,12 +258,16 @@ public sealed class DesktopApp : IDisposable
             double sum = 0, max = 0;
             foreach (var ms in _frameMs) { sum += ms; max = Math.Max(max, ms); }
             var s = _scene.Stats;
-            _overlayText = $"{Rl.GetFPS()} fps  {sum / _frameMs.Length:F1} ms avg  {max:F1} ms max  " +
+            double avg = sum / _frameMs.Length;
+            _overlayText = $"{(avg > 0 ? 1000.0 / avg : 0):F0} fps  {avg:F1} ms avg  {max:F1} ms max  " +
                            $"{s.DrawCalls} draws  {s.Triangles / 1000}k tris  {s.StaticBatches} batches  {s.Culled} culled";
         }
+        // Bottom centre, clear of the HUD's corners.
         float size = 16f;
-        Rl.DrawRectangle(6, 6, (int)(_overlayText.Length * size * 0.55f) + 16, (int)(size * 1.6f), new Color(0, 0, 0, 170));
-        _ui.DrawLabel(_overlayText, 14, 9, size, new Color(170, 255, 170, 255));
+        int w = (int)(_overlayText.Length * size * 0.55f) + 16, h = (int)(size * 1.6f);
+        int x = (Rl.GetScreenWidth() - w) / 2, y = Rl.GetScreenHeight() - h - 6;
+        Rl.DrawRectangle(x, y, w, h, new Color(0, 0, 0, 170));
+        _ui.DrawLabel(_overlayText, x + 8, y + 3, size, new Color(170, 255, 170, 255));
     }
 
     public void Dispose()

@@ -59,6 +59,17 @@ public static class DesktopInput
 
     public static KeyboardKey ToRaylib(Key key) => key > Key.None && key < Key.Count ? Map[(int)key] : KeyboardKey.Null;
 
+    /// <summary>Raylib key code → platform key, for draining raylib's queue of presses.</summary>
+    static readonly Key[] Reverse = BuildReverse();
+
+    static Key[] BuildReverse()
+    {
+        var r = new Key[512];
+        for (int i = 1; i < Map.Length; i++)
+            if (Map[i] != KeyboardKey.Null && (int)Map[i] < r.Length) r[(int)Map[i]] = (Key)i;
+        return r;
+    }
+
     /// <summary>Reads the window's current input. A press and release within one frame still counts as held.</summary>
     public static void Read(RawInput raw)
     {
@@ -73,6 +84,9 @@ public static class DesktopInput
             var rk = Map[i];
             raw.Keys[i] = rk != KeyboardKey.Null && (Rl.IsKeyDown(rk) || Rl.IsKeyPressed(rk));
         }
+        // A tap whose press and release both fell between two frames is only in raylib's queue.
+        for (int code = Rl.GetKeyPressed(); code != 0; code = Rl.GetKeyPressed())
+            if (code > 0 && code < Reverse.Length && Reverse[code] != Key.None) raw.Keys[(int)Reverse[code]] = true;
     }
 
     /// <summary>Writes one frame of raw input into the runtime's input state (frame step 1).</summary>

@@ -34,8 +34,8 @@ public static class Showcase
     /// <summary>Slowly circles the camera round a point, steered by the stick when it is pushed.</summary>
     sealed class Orbit : Behaviour
     {
-        public Vector3 Target = new(0, 2.2f, 0);
-        public float Distance = 15f, Height = 6.5f, Angle = -25f, Speed = 6f;
+        public Vector3 Target = new(0, 3.2f, 0);
+        public float Distance = 16f, Height = 4.2f, Angle = -25f, Speed = 6f;
         public Stick? Stick;
 
         protected override void LateUpdate()
@@ -92,8 +92,8 @@ public static class Showcase
         var sun = rt.Create("Sun");
         sun.Transform.Rotation = MathUtil.Euler(48f, -35f, 0f);
         var light = sun.AddComponent<DirectionalLight>();
-        light.FogStart = 50f;
-        light.FogEnd = 230f;
+        light.FogStart = 35f;
+        light.FogEnd = 190f;
 
         Part(rt, null, "Ground", ground, asphalt, Vector3.Zero, new Vector3(500, 1, 500), isStatic: true);
 
@@ -105,7 +105,7 @@ public static class Showcase
                 if (Math.Abs(gx) <= 1 && Math.Abs(gz) <= 1) continue;
                 var centre = new Vector3(gx * 18f, 0, gz * 18f);
                 float w = 8f + (float)rng.NextDouble() * 5f, d = 8f + (float)rng.NextDouble() * 5f;
-                float h = 8f + (float)rng.NextDouble() * (Math.Abs(gx) + Math.Abs(gz)) * 5f;
+                float h = 7f + (float)rng.NextDouble() * 22f;
                 var mat = (gx + gz) % 2 == 0 ? facadeA : facadeB;
                 Part(rt, null, "Building", facadeBox, mat, centre + new Vector3(0, h / 2, 0), new Vector3(w, h, d), isStatic: true);
                 Part(rt, null, "Roof", box, roof, centre + new Vector3(0, h + 0.25f, 0), new Vector3(w + 0.6f, 0.5f, d + 0.6f), isStatic: true);
