@@ -64,8 +64,12 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     public RenderStats Stats;
 
-    /// <summary>Height of the ground under a point, for blob shadows; the plane y = 0 unless set.</summary>
+    /// <summary>Height of the ground under a point, for blob shadows; by default a ray down through the
+    /// scene's colliders (not the caster's own), or the plane y = 0 where it meets none.</summary>
     public Func<Vector3, float>? GroundHeight { get; set; }
+
+    Ironhive.Platform.Core.Transform? _shadowCaster;
+    readonly Func<Ironhive.Platform.Physics.Collider, bool> _notCaster;
 
     public SceneRenderer(Log log)
     {
@@ -101,6 +105,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         _locSunDir = Rl.GetShaderLocation(_sky, "sunDir");
         _locSunColor = Rl.GetShaderLocation(_sky, "sunColor");
 
+        _notCaster = c => !ReferenceEquals(c.Transform.Root, _shadowCaster);
         _shadowQuad = BuildShadowQuad();
         _shadowTexture = BuildShadowTexture();
     }
@@ -160,7 +165,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         DrawStatic();
         _transparent.Clear();
         DrawDynamic(renderers);
-        DrawShadows(renderers);
+        DrawShadows(rt, renderers);
         DrawTransparent();
 
         Rlgl.DrawRenderBatchActive();
@@ -283,7 +288,16 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     static readonly PMaterial ShadowMaterial = new("BlobShadow", new PColor(0, 0, 0, 255)) { Unlit = true, Transparent = true };
 
-    void DrawShadows(IReadOnlyList<Behaviour> renderers)
+    float Ground(Runtime rt, MeshRenderer r, Vector3 pos)
+    {
+        if (GroundHeight is { } f) return f(pos);
+        _shadowCaster = r.Transform.Root;
+        bool hit = rt.Physics.Raycast(pos + new Vector3(0, 0.05f, 0), -Vector3.UnitY, 80f, _notCaster, out var h);
+        _shadowCaster = null;
+        return hit ? h.Point.Y : 0f;
+    }
+
+    void DrawShadows(Runtime rt, IReadOnlyList<Behaviour> renderers)
     {
         bool any = false;
         for (int i = 0; i < renderers.Count; i++)
@@ -291,7 +305,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             var r = (MeshRenderer)renderers[i];
             if (!r.CastsBlobShadow || !r.ShouldDraw) continue;
             var pos = r.Transform.Position;
-            float ground = GroundHeight?.Invoke(pos) ?? 0f;
+            float ground = Ground(rt, r, pos);
             float h = pos.Y - ground;
             if (h < -0.5f) continue;
             float radius = MathF.Max(0.05f, r.BlobShadowRadius);
