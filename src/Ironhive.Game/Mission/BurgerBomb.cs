@@ -1,5 +1,6 @@
 using Ironhive.Platform.Audio;
 using Ironhive.Platform.Core;
+using Ironhive.Platform.Packages.Fracture;
 using Ironhive.Platform.Physics;
 
 namespace Ironhive.Game.Mission;
@@ -27,15 +28,13 @@ public class BurgerBomb : Behaviour
         if (!other.CompareTag("PlayerTag")) return;
         UIScript.instance.ApplyDamage(Damage);
         Runtime.Spawn(explosion, Transform.Position, Transform.Rotation);
-        BreakApart(Object);
+        // Out of view and play at once; the object stays until DestroyObject, so its own sound still plays.
+        Fracture.Break(Object);
         audioSource.PlayOneShot(destroySound);
         Invoke(nameof(DestroyObject), 1.5f);
         // Written after the damage on purpose: it replaces the reason the death step just wrote.
         UIScript.instance.failText.Value = EatenText;
     }
-
-    // Temporary until the fracture package is in the tree (uncommitted).
-    static void BreakApart(SceneObject o) => o.SetActive(false);
 
     public void DestroyObject() => Destroy(Object);
 }

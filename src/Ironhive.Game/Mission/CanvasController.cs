@@ -3,6 +3,7 @@ using Ironhive.Game.Actors;
 using Ironhive.Game.State;
 using Ironhive.Platform.Audio;
 using Ironhive.Platform.Core;
+using Ironhive.Platform.Packages.Fracture;
 using Ironhive.Platform.Packages.Markers;
 using Ironhive.Platform.Physics;
 
@@ -156,11 +157,8 @@ public class CanvasController : Behaviour
     {
         _doomed.Clear();
         Runtime.Objects.FindAllWithTag("destroy", _doomed);
-        BreakApart(_doomed);
+        Fracture.Break(_doomed);
     }
-
-    // Temporary until the fracture package is in the tree (uncommitted).
-    static void BreakApart(List<SceneObject> bodies) { foreach (var b in bodies) b.SetActive(false); }
 
     public void DisableMissionPanel()
     {

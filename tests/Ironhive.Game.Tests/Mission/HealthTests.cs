@@ -54,7 +54,9 @@ public sealed class HealthTests : IDisposable
         Assert.Equal(0f, f.UI.healthBar.FillAmount);
         Assert.Equal("0%", f.PercentLabel.Value);
         Assert.Equal(1, f.Rt.Log.Count("PLAYER DIED HERE..."));
-        Assert.All(f.Shells, shell => Assert.True(f.IsBrokenApart(shell)));
+        // Only the form in play is active; the hidden forms' pieces are not found, as the search takes active objects.
+        Assert.True(f.IsBrokenApart(f.Shells[0]));
+        Assert.True(f.Shells[1].GetComponent<Ironhive.Platform.Rendering.MeshRenderer>()!.Visible);
         Assert.Equal(UIScript.DiedText, f.UI.failText.Value);
         Assert.Equal(1, f.Count("Fail sound"));
         Assert.False(f.UI.dia_failed.ActiveSelf);
@@ -85,7 +87,9 @@ public sealed class HealthTests : IDisposable
         f.UI.ApplyDamage(8);
         f.Run(2f);
 
-        Assert.All(f.Shells, shell => Assert.True(f.IsBrokenApart(shell)));
+        // Only the form in play is active; the hidden forms' pieces are not found, as the search takes active objects.
+        Assert.True(f.IsBrokenApart(f.Shells[0]));
+        Assert.True(f.Shells[1].GetComponent<Ironhive.Platform.Rendering.MeshRenderer>()!.Visible);
         Assert.Equal(0, f.Count("Fail sound"));
         Assert.False(f.UI.dia_failed.ActiveSelf);
         Assert.NotEqual(UIScript.DiedText, f.UI.failText.Value);

@@ -7,6 +7,7 @@ using Ironhive.Platform.Animation;
 using Ironhive.Platform.Audio;
 using Ironhive.Platform.Core;
 using Ironhive.Platform.Physics;
+using Ironhive.Platform.Packages.Fracture;
 using Ironhive.Platform.Packages.Markers;
 using Ironhive.Platform.Rendering;
 using Ironhive.Platform.Scenes;
@@ -107,6 +108,7 @@ public sealed class MissionFixture
             Bodies[i].Tag = "PlayerTag";
             Shells[i] = rt.Create(names[i] + " shell", Bodies[i]);
             Shells[i].Tag = "destroy";
+            Visible(Shells[i]);
             Controls[i] = rt.Create(names[i] + " controls");
             Cameras[i] = rt.Create(names[i] + " camera");
             Cameras[i].SetActive(false);
@@ -216,8 +218,17 @@ public sealed class MissionFixture
         return n;
     }
 
-    /// <summary>The fracture service took the object apart (its intact form is gone from view).</summary>
-    public bool IsBrokenApart(SceneObject o) => !o.ActiveInHierarchy;
+    /// <summary>Gives the object something to see, so the fracture service has pieces to make.</summary>
+    public static void Visible(SceneObject o)
+    {
+        var r = o.AddComponent<MeshRenderer>();
+        r.Mesh = Fracture.FragmentMesh;
+        r.Material = new Material(o.Name, Color.Gray);
+    }
+
+    /// <summary>The fracture service took the object apart: its intact form left view and its pieces fly.</summary>
+    public bool IsBrokenApart(SceneObject o) =>
+        o.GetComponent<MeshRenderer>() is { Visible: false } && Rt.Objects.FindObjectOfType<FragmentLife>() != null;
 
     public int StoredInt(string key) => Rt.Settings.GetInt(key);
 

@@ -120,10 +120,11 @@ public sealed class PickupTests : IDisposable
     static BurgerBomb Burger(MissionFixture f)
     {
         var burger = Physical.Box(f.Rt, "Burger", PickupAt, new Vector3(1, 1, 1), trigger: true);
+        MissionFixture.Visible(burger);
         burger.AddComponent<AudioSource>();
         var bomb = burger.AddComponent<BurgerBomb>();
         bomb.explosion = new Template("Burger explosion", _ => { });
-        bomb.destroySound = new AudioClip("boom", 8000, new float[800]);
+        bomb.destroySound = new AudioClip("boom", 8000, new float[8000 * 5]);
         return bomb;
     }
 
@@ -138,6 +139,7 @@ public sealed class PickupTests : IDisposable
         Assert.Equal(0f, f.UI.health);
         Assert.Equal(1, f.Count("Burger explosion"));
         Assert.True(f.IsBrokenApart(burger.Object));
+        Assert.Equal(1, burger.audioSource.OneShotsPlaying);
         Assert.Equal(BurgerBomb.EatenText, f.UI.failText.Value);
         f.Run(1.6f);
         Assert.True(f.UI.dia_failed.ActiveSelf);
