@@ -8,13 +8,15 @@ namespace Ironhive.Platform.Packages.Locomotion;
 /// Drives the Car: the stick's forward axis is throttle, pulling back brakes and then reverses,
 /// the side axis steers, and the car turns like a car (not at all standing still, tighter at low
 /// speed, gentler at high speed). The wheels spin with the road and the front pair steers
-/// (children "WheelFL", "WheelFR", "WheelBL", "WheelBR", found anywhere below it; each should be a
+/// (children "WheelFL", "WheelFR", "WheelBL" or "WheelRL", "WheelBR" or "WheelRR", found anywhere below it; each should be a
 /// pivot whose axle lies along its parent's X). A kinematic row of spheres along the body that
 /// slides along walls, losing speed into them, with gravity and ground contact.
 /// </summary>
 public sealed class CarDriver : Behaviour
 {
     static readonly string[] WheelNames = { "WheelFL", "WheelFR", "WheelBL", "WheelBR" };
+    // Rear wheels are also called "rear" rather than "back" by some models.
+    static readonly string[] RearNames = { "WheelFL", "WheelFR", "WheelRL", "WheelRR" };
 
     readonly Transform?[] _wheels = new Transform?[4];
     readonly Quaternion[] _wheelRest = new Quaternion[4];
@@ -67,7 +69,7 @@ public sealed class CarDriver : Behaviour
     {
         for (int i = 0; i < _wheels.Length; i++)
         {
-            _wheels[i] = FindBelow(Transform, WheelNames[i]);
+            _wheels[i] = FindBelow(Transform, WheelNames[i]) ?? FindBelow(Transform, RearNames[i]);
             if (_wheels[i] is { } t) _wheelRest[i] = t.LocalRotation;
         }
     }

@@ -1,0 +1,23 @@
+using Ironhive.Platform;
+
+namespace Ironhive.Game.Scenes;
+
+/// <summary>
+/// The physics layers the mission scene uses. The player's bodies and their own shots live on
+/// layers that ignore each other, so a volley never meets the body that fired it; movement and the
+/// follow cameras pass through both.
+/// </summary>
+public static class GameLayers
+{
+    public const int Default = 0;
+    public const int Player = 8;
+    public const int PlayerShot = 9;
+
+    /// <summary>What walkers, drivers and the drone bump into: everything but the player and its shots.</summary>
+    public const int Solid = ~((1 << Player) | (1 << PlayerShot));
+
+    /// <summary>What the follow cameras keep in front of.</summary>
+    public const int CameraBlockers = Solid;
+
+    public static void Apply(Runtime rt) => rt.Physics.IgnoreLayerCollision(Player, PlayerShot);
+}

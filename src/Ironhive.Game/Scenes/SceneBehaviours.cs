@@ -1,0 +1,300 @@
+using System.Numerics;
+using Ironhive.Game.Content;
+using Ironhive.Game.Mission;
+using Ironhive.Platform.Animation;
+using Ironhive.Platform.Core;
+using Ironhive.Platform.Input;
+using Ironhive.Platform.Packages.Effects;
+using Ironhive.Platform.Packages.Locomotion;
+using Ironhive.Platform.Rendering;
+using Ironhive.Platform.UI;
+
+namespace Ironhive.Game.Scenes;
+
+// Small behaviours the mission scene's builders attach: presentation glue between the game's
+// behaviours and what the player sees. None of them changes a rule of the game.
+
+/// <summary>
+/// Carries the look the mission controller gave the robot's two dressed parts (body and visor
+/// materials in slots 0 and 1) over to every other part of the model.
+/// </summary>
+public sealed class RobotDresser : Behaviour
+{
+    protected override void Start()
+    {
+        var torso = Models.FindPart(Object, "Torso")?.GetComponent<MeshRenderer>();
+        if (torso is null || torso.Materials.Length < 2) return;
+        var body = torso.Materials[0];
+        var face = torso.Materials[1];
+        var kept = torso.Materials;
+        var hips = Models.FindPart(Object, "Hips")?.GetComponent<MeshRenderer>();
+        var keptHips = hips?.Materials;
+        Models.DressRobot(Object, body, face);
+        // The two dressed parts keep their two slots, as the mission controller expects them.
+        torso.Materials = kept;
+        if (hips is not null && keptHips is not null) hips.Materials = keptHips;
+    }
+}
+
+/// <summary>The robot's jet trails: on while it is in the air or running.</summary>
+public sealed class JetTrail : Behaviour
+{
+    TrailRenderer? _trail;
+    public ThirdPersonController? Walker;
+
+    protected override void Awake() => _trail = GetComponent<TrailRenderer>();
+
+    protected override void Update()
+    {
+        if (_trail is null || Walker is null) return;
+        var v = Walker.Velocity;
+        bool fast = v.X * v.X + v.Z * v.Z > (Walker.WalkSpeed + 1f) * (Walker.WalkSpeed + 1f);
+        _trail.Emitting = Walker.JetsFiring || !Walker.IsGrounded || fast;
+    }
+}
+
+/// <summary>The blast's look: rings of light that swell out from the robot while the effect shows, started over by a rebind.</summary>
+public sealed class BlastWave : Behaviour
+{
+    static readonly Lazy<Mesh> Ring = new(() =>
+        new MeshBuilder().Cylinder(Vector3.Zero, 1f, 0.15f, Color.White, 32).Build("BlastRing"));
+
+    readonly Transform[] _rings = new Transform[3];
+    readonly MeshRenderer[] _renderers = new MeshRenderer[3];
+    Animator? _animator;
+
+    public float Radius = 6f;
+    public float Period = 1.2f;
+
+    protected override void Awake()
+    {
+        _animator = GetComponent<Animator>();
+        var material = new Material("Blast", Palette.Visor) { Unlit = true, Transparent = true };
+        for (int i = 0; i < _rings.Length; i++)
+        {
+            var o = Runtime.Create("Wave" + i, Object);
+            o.Transform.LocalPosition = new Vector3(0, 0.2f + i * 0.5f, 0);
+            var r = o.AddComponent<MeshRenderer>();
+            r.Mesh = Ring.Value;
+            r.Material = material;
+            _rings[i] = o.Transform;
+            _renderers[i] = r;
+        }
+    }
+
+    protected override void LateUpdate()
+    {
+        float t = _animator is not null ? _animator.StateTime : 0f;
+        for (int i = 0; i < _rings.Length; i++)
+        {
+            float phase = (t / Period + i / 3f) % 1f;
+            float s = 0.3f + phase * Radius;
+            _rings[i].LocalScale = new Vector3(s, 1f, s);
+            _renderers[i].Alpha = (1f - phase) * 0.8f;
+        }
+    }
+}
+
+/// <summary>Turns a pickup slowly so it catches the eye.</summary>
+public sealed class PickupMotion : Behaviour
+{
+    public float SpinRate = 90f;
+
+    protected override void Update()
+    {
+        float dt = Time.DeltaTime;
+        if (dt > 0f) Transform.Rotate(0f, SpinRate * dt, 0f);
+    }
+}
+
+/// <summary>
+/// A hidden form's controls are scaled to nothing rather than switched off; this switches their
+/// content off too, so a hidden form's buttons take no keys.
+/// </summary>
+public sealed class ScaleGate : Behaviour
+{
+    public SceneObject? Content;
+
+    protected override void LateUpdate()
+    {
+        var c = Content;
+        if (c is null) return;
+        bool shown = Transform.LocalScale.X > 1e-4f;
+        if (c.ActiveSelf != shown) c.SetActive(shown);
+    }
+}
+
+/// <summary>A second key for a button (Escape for pause and back): clicks it when that key goes down.</summary>
+public sealed class KeyClick : Behaviour
+{
+    public Key Key;
+    public Button? Target;
+
+    protected override void Update()
+    {
+        var b = Target;
+        if (b is null || !Input.GetKeyDown(Key) || !b.IsActiveAndEnabled || !b.Interactable) return;
+        b.Click();
+    }
+}
+
+/// <summary>Starts the mission controller's typewriter each time the objective panel opens, on a clean label.</summary>
+public sealed class ObjectiveTyper : Behaviour
+{
+    public UIScript? Mission;
+    bool _started;
+
+    protected override void Start()
+    {
+        _started = true;
+        Type();
+    }
+
+    protected override void OnEnable()
+    {
+        // The first opening waits for the start hook, when the controller has been set up.
+        if (_started) Type();
+    }
+
+    void Type()
+    {
+        var m = Mission;
+        if (m is null || !m.MissionBuilt) return;
+        m.textComp.Value = "";
+        m.StartCoroutine(m.TypeText());
+    }
+}
+
+/// <summary>The score pop-up: grows in and fades out, starting over whenever its controller is rebound.</summary>
+public sealed class PopUpPulse : Behaviour
+{
+    Animator? _animator;
+    Text? _text;
+    Color _base;
+
+    protected override void Awake()
+    {
+        _animator = GetComponent<Animator>();
+        _text = GetComponent<Text>();
+        if (_text is not null) _base = _text.Color;
+    }
+
+    protected override void LateUpdate()
+    {
+        if (_animator is null || _text is null) return;
+        float t = _animator.StateTime;
+        float grow = t < 0.15f ? 0.6f + t / 0.15f * 0.6f : 1.2f - MathF.Min(0.2f, (t - 0.15f) * 0.8f);
+        Transform.LocalScale = new Vector3(grow, grow, 1f);
+        float fade = t < 0.8f ? 1f : MathF.Max(0f, 1f - (t - 0.8f) / 0.4f);
+        _text.Color = _base.WithAlpha(_base.A / 255f * fade);
+    }
+}
+
+/// <summary>
+/// Shows a special's cool-down on its button: while the button is not interactable a dark radial
+/// fill winds down over the expected time and the seconds left count down on it.
+/// </summary>
+public sealed class CooldownDial : Behaviour
+{
+    static readonly string[] Seconds = BuildSeconds();
+
+    public Button? Button;
+    public Image? Fill;
+    public Text? Label;
+    /// <summary>Expected length of the cool-down, seconds of game time.</summary>
+    public float Duration = 1f;
+    float _left;
+    bool _running;
+
+    protected override void Update()
+    {
+        var b = Button;
+        if (b is null) return;
+        if (!b.Interactable)
+        {
+            if (!_running) { _running = true; _left = Duration; }
+            _left = MathF.Max(0f, _left - Time.DeltaTime);
+        }
+        else _running = false;
+
+        float fraction = _running && Duration > 0f ? _left / Duration : 0f;
+        if (Fill is not null)
+        {
+            Fill.FillAmount = fraction;
+            Fill.Enabled = _running;
+        }
+        if (Label is not null)
+        {
+            int s = (int)MathF.Ceiling(_left);
+            Label.Value = _running && s > 0 ? Seconds[Math.Min(s, Seconds.Length - 1)] : "";
+        }
+    }
+
+    static string[] BuildSeconds()
+    {
+        var s = new string[61];
+        for (int i = 0; i < s.Length; i++) s[i] = i.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return s;
+    }
+}
+
+/// <summary>Keeps firing while a fire button is held: a volley at the press, then one every <see cref="Interval"/> seconds.</summary>
+public sealed class AutoFire : Behaviour
+{
+    public Button? Button;
+    public Action? Fire;
+    public float Interval = 0.22f;
+    float _wait;
+    bool _was;
+
+    protected override void Update()
+    {
+        var b = Button;
+        bool held = b is not null && b.IsHeld && b.Interactable && b.IsActiveAndEnabled;
+        if (held && !_was) { Fire?.Invoke(); _wait = Interval; }
+        else if (held)
+        {
+            _wait -= Time.DeltaTime;
+            if (_wait <= 0f) { Fire?.Invoke(); _wait += Interval; }
+        }
+        _was = held;
+    }
+}
+
+/// <summary>Lights the form button of the form in play.</summary>
+public sealed class FormHighlighter : Behaviour
+{
+    public CanvasController? Forms;
+    public readonly Image?[] Buttons = new Image?[3];
+    public Color Active = Palette.AccentGold;
+    public Color Idle = Palette.Panel;
+
+    protected override void LateUpdate()
+    {
+        var f = Forms;
+        if (f is null) return;
+        for (int i = 0; i < Buttons.Length; i++)
+        {
+            var img = Buttons[i];
+            if (img is null) continue;
+            var want = i == f.currentPlayer ? Active : Idle;
+            if (img.Color != want) img.Color = want;
+        }
+    }
+}
+
+/// <summary>The loading screen's "LOADING..." with dots that come and go, in real time.</summary>
+public sealed class LoadingDots : Behaviour
+{
+    static readonly string[] Frames = { "LOADING", "LOADING.", "LOADING..", "LOADING..." };
+    Text? _text;
+
+    protected override void Awake() => _text = GetComponent<Text>();
+
+    protected override void Update()
+    {
+        if (_text is null) return;
+        int f = (int)(Time.RealTime * 3f) % Frames.Length;
+        _text.Value = Frames[f];
+    }
+}
