@@ -10,6 +10,9 @@ public static class DesktopProgram
     public const int Ok = 0, Failure = 1, Usage = 2;
     const int DefaultScreenshotFrame = 60;
 
+    // Ctrl+C ends the run like closing the window does, so the settings are still written.
+    static volatile bool _interrupted;
+
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
     {
         if (!CommandLine.TryParse(args, out var options, out var error))
@@ -51,12 +54,16 @@ public static class DesktopProgram
             Scenes = GameScenes.For(options),
         });
 
+        _interrupted = false;
+        ConsoleCancelEventHandler onCancel = (_, e) => { e.Cancel = true; _interrupted = true; };
+        Console.CancelKeyPress += onCancel;
         try
         {
             return options.Headless ? RunHeadless(rt, options) : RunWindow(rt, options, dataDir, screenshot, stderr);
         }
         finally
         {
+            Console.CancelKeyPress -= onCancel;
             rt.Shutdown();
         }
     }
@@ -66,11 +73,11 @@ public static class DesktopProgram
         rt.Scenes.LoadImmediately(0);
         if (options.Frames is int frames)
         {
-            for (int i = 0; i < frames && !rt.App.QuitRequested; i++) rt.Step(1f / 60f);
+            for (int i = 0; i < frames && !rt.App.QuitRequested && !_interrupted; i++) rt.Step(1f / 60f);
         }
         else
         {
-            while (!rt.App.QuitRequested) rt.Step(1f / 60f);
+            while (!rt.App.QuitRequested && !_interrupted) rt.Step(1f / 60f);
         }
         rt.Log.Write($"Headless run ended after {rt.Time.FrameCount} frames");
         return Ok;
@@ -95,7 +102,7 @@ public static class DesktopProgram
         app.Attach(rt);
         rt.Scenes.LoadImmediately(0);
         int shotFrame = options.Frames ?? DefaultScreenshotFrame;
-        for (int frame = 1; !app.CloseRequested; frame++)
+        for (int frame = 1; !app.CloseRequested && !_interrupted; frame++)
         {
             if (screenshot != null && frame == shotFrame) app.RequestScreenshot(screenshot);
             app.Frame();

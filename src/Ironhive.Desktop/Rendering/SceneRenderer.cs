@@ -54,6 +54,8 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     readonly List<Transparent> _transparent = new();
     float[] _sortKeys = new float[64];
+    int[] _batchOrder = new int[64];
+    float[] _batchDepth = new float[64];
     int[] _sortItems = new int[64];
 
     struct Transparent
@@ -154,17 +156,16 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
 
-        if (cam.Clear == CameraClear.Sky) DrawSky(light);
-
         SetFrameUniforms(light, cam);
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(0); // keep clockwise faces: see the class comment
 
         var renderers = rt.Objects.AllOfType(typeof(MeshRenderer));
         _static.Update(renderers);
-        DrawStatic();
         _transparent.Clear();
         DrawDynamic(renderers);
+        DrawStatic();
+        if (cam.Clear == CameraClear.Sky) DrawSky(light);
         DrawShadows(rt, renderers);
         DrawTransparent();
 
@@ -187,13 +188,13 @@ public sealed unsafe class SceneRenderer : IDisposable
         var sun = light.Color.ToVector4() * light.Intensity;
         Rl.SetShaderValue(_sky, _locSunColor, new Vector3(sun.X, sun.Y, sun.Z), ShaderUniformDataType.Vec3);
         Rlgl.DisableDepthMask();
-        Rlgl.DisableDepthTest();
         Rlgl.DisableBackfaceCulling();
         float r = (_near + _far) * 0.5f;
         var model = Matrix4x4.CreateScale(r) * Matrix4x4.CreateTranslation(_eye);
         Rl.DrawMesh(_skyMesh, _skyMaterial, Matrix4x4.Transpose(model));
         Stats.DrawCalls++;
-        Rlgl.EnableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(0);
         Rlgl.EnableDepthMask();
     }
 
@@ -217,9 +218,18 @@ public sealed unsafe class SceneRenderer : IDisposable
     void DrawStatic()
     {
         var batches = _static.Batches;
-        for (int i = 0; i < batches.Count; i++)
+        int n = batches.Count;
+        if (_batchOrder.Length < n) { _batchOrder = new int[n * 2]; _batchDepth = new float[n * 2]; }
+        for (int i = 0; i < n; i++)
         {
-            var b = batches[i];
+            _batchOrder[i] = i;
+            _batchDepth[i] = Vector3.DistanceSquared(batches[i].Center, _eye);
+        }
+        // Nearest first, so hidden pixels fail the depth test before they are shaded.
+        Array.Sort(_batchDepth, _batchOrder, 0, n);
+        for (int k = 0; k < n; k++)
+        {
+            var b = batches[_batchOrder[k]];
             if (!Visible(b.Center, b.Radius)) { Stats.Culled++; continue; }
             Bind(b.Material, 1f);
             for (int p = 0; p < b.Parts.Count; p++)
@@ -405,6 +415,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         _static.Dispose();
         _cache.Dispose();
         Rl.UnloadMesh(_skyMesh);
+        // The materials' textures belong to the cache; only their map tables are ours to free.
+        Rl.MemFree(_material.Maps);
+        Rl.MemFree(_skyMaterial.Maps);
         Rl.UnloadShader(_surface);
         Rl.UnloadShader(_sky);
     }

@@ -80,7 +80,9 @@ static class Shaders
         void main()
         {
             dir = vertexPosition;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            vec4 p = mvp * vec4(vertexPosition, 1.0);
+            // Just inside the far plane: drawn after the opaque surfaces, it only fills what they left.
+            gl_Position = vec4(p.xy, p.w * 0.99999, p.w);
         }
         """;
 
