@@ -152,7 +152,7 @@ public static class Hud
         UiKit.Dial(parts.Fireball, FireballCooldown);
         UiKit.Dial(parts.Blast, BlastCooldown);
         UiKit.Label(content, "JetHint", "Jump again in the air: jet jump", 15f, TextAnchor.MiddleRight, Palette.TextDim,
-            UIRect.BottomRight, new Vector2(-40, 268), new Vector2(320, 22));
+            UIRect.BottomRight, new Vector2(-300, 28), new Vector2(300, 22));
         parts.Controls[0] = group;
         parts.Inputs[0] = input;
         parts.FireButtons[0] = fire;

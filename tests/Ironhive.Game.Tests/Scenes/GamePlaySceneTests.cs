@@ -85,6 +85,19 @@ public class GamePlaySceneTests
     }
 
     [Fact]
+    public void OK_pressed_before_the_briefing_is_out_leaves_the_game_running()
+    {
+        var m = new LiveMission(0);
+        m.Run(0.3f);
+        m.Tap(Key.Enter);
+        Assert.True(m.UI.HudSystem.ActiveSelf);
+
+        // Long past the moment the typewriter would have finished and frozen the game.
+        m.Run(m.UI.message.Length * GamePlayScene.LetterPause + 1f);
+        Assert.Equal(1f, m.Rt.Time.TimeScale);
+    }
+
+    [Fact]
     public void A_volley_flies_through_the_coin_ahead_and_a_bullet_is_gone_the_moment_it_meets_a_building()
     {
         var m = new LiveMission(0);
