@@ -238,6 +238,10 @@ public sealed class MissionFixture
     /// </summary>
     public T AddChaser<T>(string name, bool marker = false) where T : Behaviour, new()
     {
+        // An enemy mind needs the rest of its enemy (walker, gun, path): the game's templates make it whole,
+        // with ranges of 0 so it only patrols or cruises.
+        if (typeof(T) == typeof(Ironhive.Game.Actors.EnemyTrigger) || typeof(T) == typeof(Ironhive.Game.Actors.FlyingTrigger))
+            return Ironhive.Game.Tests.Actors.EnemyChasers.Make<T>(Rt, name, new Vector3(20, 0, 20), marker);
         var o = Rt.Create(name, new Vector3(20, 0, 20));
         if (marker) o.AddComponent<MarkerElement>();
         return o.AddComponent<T>();
