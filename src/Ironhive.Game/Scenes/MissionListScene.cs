@@ -23,8 +23,8 @@ public static class MissionListScene
     public static void Build(Runtime rt)
     {
         rt.Time.TimeScale = 1f;
-        var camera = rt.Create("Menu camera", new Vector3(0, 60, -170));
-        camera.Transform.LookAt(new Vector3(0, 10, 0));
+        var camera = rt.Create("Menu camera", new Vector3(40, 95, -125));
+        camera.Transform.LookAt(new Vector3(0, 0, 10));
         camera.AddComponent<Camera>().Far = 700f;
         CityMap.Build(rt);
         rt.Spawn(GamePlayScene.Environment());
@@ -59,7 +59,10 @@ public static class MissionListScene
             var color = i < 10 ? Palette.ButtonFace : i < 20 ? UiKit.Rocket : UiKit.Fire;
             var b = UiKit.Button(grid.Object, "Mission" + (i + 1), (i + 1).ToString(CultureInfo.InvariantCulture), color, Key.None,
                 UIRect.Middle, pos, new Vector2(148, 76), 30f, () => starter.Play(mission));
-            b.KeyHint = m.Name;
+            var number = b.Object.FindChild("Text")!.GetComponent<UIRect>()!;
+            number.Span(new Vector2(0, 0.36f), Vector2.One);
+            UIFactory.Text(b.Object, "Name", m.Name, 14f, TextAnchor.MiddleCenter, new Color(255, 255, 255, 220))
+                .Span(Vector2.Zero, new Vector2(1, 0.4f), 2f).Bold = true;
             // The first nine answer the number keys.
             if (i < 9) b.Key = Key.D1 + i;
         }

@@ -56,8 +56,7 @@ public sealed class JetTrail : Behaviour
 /// <summary>The blast's look: rings of light that swell out from the robot while the effect shows, started over by a rebind.</summary>
 public sealed class BlastWave : Behaviour
 {
-    static readonly Lazy<Mesh> Ring = new(() =>
-        new MeshBuilder().Cylinder(Vector3.Zero, 1f, 0.15f, Color.White, 32).Build("BlastRing"));
+    static readonly Lazy<Mesh> Ring = new(() => BuildRing(48, 0.82f, 0.35f));
 
     readonly Transform[] _rings = new Transform[3];
     readonly MeshRenderer[] _renderers = new MeshRenderer[3];
@@ -80,6 +79,36 @@ public sealed class BlastWave : Behaviour
             _rings[i] = o.Transform;
             _renderers[i] = r;
         }
+    }
+
+    /// <summary>A band of light: a flat annulus from <paramref name="inner"/> to radius 1 and a low wall round its rim.</summary>
+    static Mesh BuildRing(int segments, float inner, float wall)
+    {
+        var v = new Vector3[segments * 4];
+        var n = new Vector3[v.Length];
+        var uv = new Vector2[v.Length];
+        var idx = new int[segments * 12];
+        for (int i = 0; i < segments; i++)
+        {
+            float a = MathF.Tau * i / segments;
+            var d = new Vector3(MathF.Sin(a), 0f, MathF.Cos(a));
+            v[i * 4] = d * inner; v[i * 4 + 1] = d; v[i * 4 + 2] = d; v[i * 4 + 3] = d + new Vector3(0, wall, 0);
+            n[i * 4] = n[i * 4 + 1] = Vector3.UnitY;
+            n[i * 4 + 2] = n[i * 4 + 3] = d;
+            uv[i * 4 + 3] = Vector2.UnitY;
+        }
+        for (int i = 0; i < segments; i++)
+        {
+            int a = i * 4, b = (i + 1) % segments * 4, k = i * 12;
+            // Top face, wound to face up; then the outer wall, wound to face out.
+            idx[k] = a; idx[k + 1] = a + 1; idx[k + 2] = b;
+            idx[k + 3] = b; idx[k + 4] = a + 1; idx[k + 5] = b + 1;
+            idx[k + 6] = a + 2; idx[k + 7] = b + 2; idx[k + 8] = a + 3;
+            idx[k + 9] = b + 2; idx[k + 10] = b + 3; idx[k + 11] = a + 3;
+        }
+        var m = new Mesh("BlastRing") { Vertices = v, Normals = n, UVs = uv, Indices = idx };
+        m.MarkChanged();
+        return m;
     }
 
     protected override void LateUpdate()

@@ -213,4 +213,25 @@ public class GamePlaySceneTests
         Assert.Contains("cannot be started", m.Rt.App.LastNotice);
         Assert.True(m.LogHas("outside"));
     }
+
+    [Fact]
+    public void The_mission_list_starts_the_mission_chosen_and_the_mission_main_menu_button_comes_back_to_it()
+    {
+        ProcessState.Reset();
+        var rt = new Runtime(new RuntimeOptions { Scenes = GameScenes.Default() });
+        rt.Scenes.LoadImmediately(0);
+        Assert.Equal(MissionListScene.Name, rt.Scenes.ActiveSceneName);
+
+        rt.Input.SetKey(Key.D3, true);
+        rt.Run(2, LiveMission.Frame);
+        rt.Input.SetKey(Key.D3, false);
+        Assert.True(rt.RunUntil(() => rt.Scenes.ActiveSceneName == GamePlayScene.Name, 30, LiveMission.Frame));
+        Assert.Equal(2, General.CurrentLevel);
+        rt.Run(3, LiveMission.Frame);
+        Assert.True(UIScript.instance.levels[2].ActiveSelf);
+
+        UIScript.instance.Btn_MainMenu();
+        Assert.True(rt.RunUntil(() => rt.Scenes.ActiveSceneName == MissionListScene.Name, 30, LiveMission.Frame));
+        Assert.Equal(1, EnableRespectivePanel.menuPanelNum);
+    }
 }
