@@ -44,6 +44,7 @@ public static class CityMap
             }
         Rim(rt, root, ref rng);
         Lamps(rt, root);
+        Countryside(rt, root);
         return root;
     }
 
@@ -256,6 +257,36 @@ public static class CityMap
                 x += width;
             }
         }
+    }
+
+    /// <summary>What is seen over the rim from the air: woods just outside the walls and rolling hills beyond, one mesh.</summary>
+    static void Countryside(Runtime rt, SceneObject root)
+    {
+        var b = new MeshBuilder();
+        var rng = new Noise.Rng(99);
+        for (int i = 0; i < 260; i++)
+        {
+            // Woods: a band of low-poly crowns from just outside the walls outwards.
+            float a = rng.Range(0f, MathF.Tau), d = rng.Range(158f, 215f);
+            var p = new Vector3(MathF.Cos(a) * d, 0f, MathF.Sin(a) * d);
+            p.X = Math.Clamp(p.X, -214f, 214f);
+            p.Z = Math.Clamp(p.Z, -214f, 214f);
+            if (MathF.Max(MathF.Abs(p.X), MathF.Abs(p.Z)) < 156f) continue;
+            float h = rng.Range(4f, 8f);
+            b.Cylinder(p + new Vector3(0, h * 0.3f, 0), 0.35f, h * 0.6f, Palette.Bark, 5);
+            var leaf = Color.Lerp(Palette.Leaf, Palette.GrassDark, rng.Next());
+            b.Icosphere(p + new Vector3(0, h * 0.75f, 0), new Vector3(h * 0.7f, h * 0.75f, h * 0.7f), leaf, 0, flat: true);
+        }
+        for (int i = 0; i < 36; i++)
+        {
+            // Hills, far enough out that the fog softens them into a horizon.
+            float a = MathF.Tau * i / 36f + rng.Range(-0.05f, 0.05f);
+            float d = rng.Range(260f, 360f);
+            float w = rng.Range(60f, 110f), h = rng.Range(18f, 46f);
+            var c = new Vector3(MathF.Cos(a) * d, -h * 0.25f, MathF.Sin(a) * d);
+            b.Icosphere(c, new Vector3(w, h, w * rng.Range(0.7f, 1.2f)), Color.Lerp(Palette.GrassDark, Palette.ParkGreen, rng.Next()), 1, flat: true);
+        }
+        Surface(rt, root, "Countryside", b.Build("Countryside"), Models.Painted);
     }
 
     static void Park(Runtime rt, SceneObject root, Vector2 centre, int seed, bool fountain)
