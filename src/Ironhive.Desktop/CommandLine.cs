@@ -14,6 +14,7 @@ public sealed class DesktopOptions
     public int? Frames;
     public string? Screenshot;
     public int Seed = 1;
+    public int? Mission;
     public bool Help;
 }
 
@@ -66,6 +67,13 @@ public static class CommandLine
         {
             if (!TryInt(v, out int n)) return "must be a whole number";
             o.Seed = n;
+            return null;
+        }),
+        new("--mission", "N", "start straight in mission N (0..29)", (o, v) =>
+        {
+            int last = Ironhive.Game.Scenes.MissionTable.Count - 1;
+            if (!TryInt(v, out int n) || n < 0 || n > last) return $"must be a mission number from 0 to {last}";
+            o.Mission = n;
             return null;
         }),
         new("--help", null, "show this help", (o, _) => { o.Help = true; return null; }),
