@@ -134,6 +134,8 @@ public static class Hud
         var stick = UIFactory.Stick(content, "Stick").At(UIRect.BottomLeft, new Vector2(40, 36), new Vector2(230, 230));
         stick.UpKey = Key.W; stick.DownKey = Key.S; stick.LeftKey = Key.A; stick.RightKey = Key.D;
         input.Stick = stick;
+        UiKit.Label(content, "StickHint", "MOVE  \u00b7  WASD", 15f, TextAnchor.MiddleCenter, Palette.TextDim,
+            UIRect.BottomLeft, new Vector2(155, 274), new Vector2(230, 22), bold: true).Object.GetComponent<UIRect>()!.Pivot = new Vector2(0.5f, 0.5f);
         return (group, content, input, stick);
     }
 
