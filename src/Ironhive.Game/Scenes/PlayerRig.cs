@@ -70,14 +70,13 @@ public static class PlayerRig
         return o;
     }
 
-    static SceneObject HitVolume(Runtime rt, SceneObject body, Collider volume)
+    static void HitVolume(Collider volume)
     {
         var o = volume.Object;
         o.Tag = ColliderTag;
         o.Layer = GameLayers.Player;
         volume.IsTrigger = true;
         o.AddComponent<PlayerDamage>();
-        return o;
     }
 
     static void Robot(Runtime rt, PlayerRigParts parts, Vector3 start, Quaternion facing, int look)
@@ -105,7 +104,7 @@ public static class PlayerRig
         hit.Radius = 0.65f;
         hit.Height = 2.3f;
         hit.Center = new Vector3(0, 1.15f, 0);
-        HitVolume(rt, body, hit);
+        HitVolume(hit);
         var walkIdle = hitObject.AddComponent<Animator>();
         walkIdle.AddBool("walk");
         walkIdle.AddBool("idle", true);
@@ -181,7 +180,7 @@ public static class PlayerRig
         var hitObject = rt.Create("HitVolume", body);
         var hit = hitObject.AddComponent<SphereCollider>();
         hit.Radius = 1.25f;
-        HitVolume(rt, body, hit);
+        HitVolume(hit);
         var model = rt.Create("Model", body);
         model.Tag = BreakTag;
         Models.WaspDrone(model, color);
@@ -205,7 +204,7 @@ public static class PlayerRig
         var hit = hitObject.AddComponent<BoxCollider>();
         hit.Size = new Vector3(2.3f, 1.9f, 4.6f);
         hit.Center = new Vector3(0, 0.9f, 0);
-        HitVolume(rt, body, hit);
+        HitVolume(hit);
         var model = rt.Create("Model", body);
         model.Tag = BreakTag;
         Models.Car(model, color);
