@@ -71,6 +71,8 @@ public class MissionSelection : Behaviour
             Object.SetActive(false);
             SelectionPanel.SetActive(true);
             SelectionPanel.GetComponent<Garrage>()!.Enabled = true;
+            // The panel is gone; going on would hide the vehicle the garage has just put on show.
+            return;
         }
         _balance.Show(TotalEarning, Settings.GetInt(StoredKeys.TotalScore));
         for (int i = 0; i < 4; i++) characters[i].SetActive(false);

@@ -248,6 +248,8 @@ public class UIScript : Behaviour
             store.SetInt(StoredKeys.UnlockLevel, store.GetInt(StoredKeys.UnlockLevel) + 1);
             if (store.GetInt(StoredKeys.UnlockLevel) >= 30) store.SetInt(StoredKeys.UnlockLevel, 30);
         }
+        // The first front end's mission selection keeps its own unlock index; nothing else raises it.
+        FrontEnd.MissionUnlock.MissionWon(store);
         btn_pause.SetActive(false);
         dia_success.SetActive(true);
         HudSystem.SetActive(false);
