@@ -16,6 +16,7 @@ public sealed class DesktopOptions
     public int Seed = 1;
     public int? Mission;
     public bool Help;
+    public bool NoAds;
 }
 
 /// <summary>
@@ -63,6 +64,7 @@ public static class CommandLine
             o.Screenshot = v;
             return null;
         }),
+        new("--no-ads", null, "show no house adverts (requests still go to the log)", (o, _) => { o.NoAds = true; return null; }),
         new("--seed", "N", "seed of the game's random numbers (default 1)", (o, v) =>
         {
             if (!TryInt(v, out int n)) return "must be a whole number";

@@ -38,7 +38,7 @@ public sealed class DesktopApp : IDisposable
     UIRenderer _ui = null!;
     IAudioOutput _audio = null!;
     Runtime? _rt;
-    DesktopHost? _host;
+    Links.DesktopLinkHost? _host;
     bool _first = true;
     bool _overlay;
     string _overlayText = "";
@@ -119,7 +119,7 @@ public sealed class DesktopApp : IDisposable
     {
         if (_rt != null) Detach();
         _rt = rt;
-        _host = new DesktopHost(rt.Log);
+        _host = new Links.DesktopLinkHost(rt);
         rt.App.Host = _host;
         rt.InputSource = FillInput;
         rt.SceneActivating += OnSceneActivating;
@@ -280,39 +280,4 @@ public sealed class DesktopApp : IDisposable
         Rl.CloseWindow();
         _open = false;
     }
-}
-
-/// <summary>The desktop side of quit, links and sharing.</summary>
-sealed class DesktopHost : IAppHost
-{
-    readonly Log _log;
-    public bool QuitAsked;
-
-    public DesktopHost(Log log) { _log = log; }
-
-    public void Quit() => QuitAsked = true;
-
-    public bool OpenAddress(string address)
-    {
-        // The address was checked by the platform; it goes to the opener as one argument, never through a shell.
-        try
-        {
-            var psi = new ProcessStartInfo("xdg-open") { UseShellExecute = false, RedirectStandardOutput = true, RedirectStandardError = true };
-            psi.ArgumentList.Add(address);
-            using var p = Process.Start(psi);
-            return p != null;
-        }
-        catch (System.ComponentModel.Win32Exception)
-        {
-            return false;
-        }
-    }
-
-    public void Share(string subject, string text)
-    {
-        Rl.SetClipboardText(subject + " " + text);
-        _log.Write($"Share text copied to the clipboard: {subject}");
-    }
-
-    public void Notify(string message) { }
 }

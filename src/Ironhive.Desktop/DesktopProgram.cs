@@ -100,6 +100,7 @@ public static class DesktopProgram
             return Failure;
         }
         app.Attach(rt);
+        Ads.DesktopAdvertService.Install(rt, enabled: !options.NoAds);
         rt.Scenes.LoadImmediately(0);
         int shotFrame = options.Frames ?? DefaultScreenshotFrame;
         for (int frame = 1; !app.CloseRequested && !_interrupted; frame++)

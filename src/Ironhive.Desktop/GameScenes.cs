@@ -5,10 +5,16 @@ namespace Ironhive.Desktop;
 /// <summary>The one place that decides which scene list a run plays.</summary>
 public static class GameScenes
 {
-    /// <summary>The build's scene list for these options. The game's lists plug in here
-    /// (front end A or B by <see cref="DesktopOptions.Frontend"/>); until they do, the interim mission list and the mission scene.</summary>
+    /// <summary>The build's scene list for these options: front end A (the default) or B by
+    /// <see cref="DesktopOptions.Frontend"/>; until B has its own list, the interim mission list and the mission scene.</summary>
     public static SceneList For(DesktopOptions options)
     {
+        if (options.Frontend == 'a')
+        {
+            if (options.Mission is not int first) return Ironhive.Game.Scenes.FrontEndAScenes.List();
+            Ironhive.Game.State.General.CurrentLevel = first;
+            return Ironhive.Game.Scenes.FrontEndAScenes.MissionFirst();
+        }
         if (options.Mission is not int mission) return Ironhive.Game.Scenes.GameScenes.Default();
         // --mission: straight into that mission, the mission list behind it.
         Ironhive.Game.State.General.CurrentLevel = mission;

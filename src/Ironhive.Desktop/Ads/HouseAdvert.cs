@@ -1,0 +1,116 @@
+using System.Numerics;
+using Ironhive.Game.Ads;
+using Ironhive.Platform;
+using Ironhive.Platform.Core;
+using Ironhive.Platform.Rendering;
+using Ironhive.Platform.UI;
+
+namespace Ironhive.Desktop.Ads;
+
+/// <summary>
+/// The full-window house advert: one of the maker's other games on a card over a dark screen.
+/// A click anywhere closes it (on the card's button it also opens the game's page); Escape closes it
+/// too. It sits on its own canvas above everything and survives scene loads.
+/// </summary>
+public sealed class HouseAdvert
+{
+    public const int SortOrder = 1000;
+    static readonly Color Shade = new(4, 6, 12, 225);
+    static readonly Color CardColor = new(20, 26, 40, 250);
+
+    readonly Runtime _rt;
+    SceneObject _root = null!;
+    Image _icon = null!;
+    Text _name = null!, _line = null!;
+    string _link = "";
+
+    public HouseAdvert(Runtime rt)
+    {
+        _rt = rt;
+        rt.Build(Build);
+    }
+
+    public bool IsShowing => _root && _root.ActiveSelf;
+    public bool IsAlive => _root;
+    public string ShownGame => _name.Value;
+    public Button CloseButton { get; private set; } = null!;
+    public Button GetButton { get; private set; } = null!;
+    public Button Backdrop { get; private set; } = null!;
+
+    public event Action? Closed;
+
+    void Build()
+    {
+        var canvas = UIFactory.Canvas(_rt, "House advert", SortOrder);
+        _rt.KeepAcrossLoads(canvas.Object);
+        _root = canvas.Object;
+
+        // The whole screen is one button: a click anywhere outside the card closes the advert.
+        var shade = UIFactory.Image(_root, "Shade", Shade).Fill();
+        Backdrop = shade.Object.AddComponent<Button>();
+        Backdrop.TargetGraphic = null;
+        Backdrop.OnClick.Add(Close);
+
+        var card = UIFactory.Panel(_root, "Card", CardColor).At(UIRect.Middle, Vector2.Zero, new Vector2(780, 460));
+        card.CornerRadius = 28f;
+        card.BorderColor = Color.FromHex(0x7F9CCF);
+        card.BorderWidth = 2f;
+        var cardButton = card.Object.AddComponent<Button>();
+        cardButton.TargetGraphic = null;
+        cardButton.OnClick.Add(Close);
+
+        var tag = UIFactory.Panel(card.Object, "Tag", Color.FromHex(0xFFC83D)).At(UIRect.TopLeft, new Vector2(24, -22), new Vector2(110, 30));
+        tag.CornerRadius = 15f;
+        tag.RaycastTarget = false;
+        var tagText = UIFactory.Text(tag.Object, "Text", "ADVERT", 16f, TextAnchor.MiddleCenter, new Color(40, 30, 6)).Fill();
+        tagText.Bold = true;
+        var from = UIFactory.Text(card.Object, "From", "MORE FROM THE MAKERS OF IRONHIVE SHIFT", 16f, TextAnchor.MiddleLeft,
+            Color.FromHex(0xA9B3C6)).At(UIRect.TopLeft, new Vector2(148, -22), new Vector2(460, 30));
+        from.Bold = true;
+
+        _icon = UIFactory.Image(card.Object, "Icon", Color.White).At(UIRect.Left, new Vector2(40, 10), new Vector2(230, 230));
+        _icon.PreserveAspect = true;
+        _icon.RaycastTarget = false;
+        _name = UIFactory.Text(card.Object, "Name", "", 54f, TextAnchor.MiddleLeft, Color.White).At(UIRect.TopLeft, new Vector2(300, -92), new Vector2(450, 70));
+        _name.Bold = true;
+        _name.Effect = TextEffect.Shadow;
+        _line = UIFactory.Text(card.Object, "Line", "", 26f, TextAnchor.UpperLeft, Color.FromHex(0xD8E0F0)).At(UIRect.TopLeft, new Vector2(302, -172), new Vector2(440, 90));
+        _line.LineSpacing = 1.15f;
+
+        GetButton = UIFactory.Button(card.Object, "Get", "GET IT", Color.FromHex(0x2FB463), OpenPage, 30f)
+            .At(UIRect.BottomRight, new Vector2(-40, 40), new Vector2(300, 76));
+        GetButton.GetComponent<Image>()!.CornerRadius = 18f;
+        // The keys are read by the advert service's input filter, which keeps them from the game.
+        GetButton.KeyHint = "Enter";
+
+        CloseButton = UIFactory.Button(card.Object, "Close", "\u2716", new Color(60, 70, 92), Close, 26f)
+            .At(UIRect.TopRight, new Vector2(-18, -18), new Vector2(54, 54));
+        CloseButton.GetComponent<Image>()!.CornerRadius = 27f;
+        CloseButton.KeyHint = "Esc";
+
+        _root.SetActive(false);
+    }
+
+    public void Show(PromotedGames.Game game, Sprite icon)
+    {
+        _icon.Sprite = icon;
+        _name.Value = game.Name;
+        _line.Value = game.Tagline;
+        _link = game.Link;
+        _root.SetActive(true);
+    }
+
+    public void Close()
+    {
+        if (!IsShowing) return;
+        _root.SetActive(false);
+        Closed?.Invoke();
+    }
+
+    void OpenPage()
+    {
+        string link = _link;
+        Close();
+        _rt.App.OpenAddress(link);
+    }
+}

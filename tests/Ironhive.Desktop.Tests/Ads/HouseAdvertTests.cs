@@ -1,0 +1,185 @@
+using Ironhive.Desktop.Ads;
+using Ironhive.Desktop.Links;
+using Ironhive.Desktop.Tests.Links;
+using Ironhive.Game.Ads;
+using Ironhive.Platform;
+using Ironhive.Platform.Core;
+using Ironhive.Platform.Input;
+using Ironhive.Platform.Scenes;
+
+namespace Ironhive.Desktop.Tests.Ads;
+
+/// <summary>Records every frame on which the game saw a key go down.</summary>
+sealed class KeyWatcher : Behaviour
+{
+    public Key Key = Key.Escape;
+    public int Downs;
+    public int HeldFrames;
+
+    protected override void Update()
+    {
+        if (Input.GetKeyDown(Key)) Downs++;
+        if (Input.GetKey(Key)) HeldFrames++;
+    }
+}
+
+public class HouseAdvertTests
+{
+    readonly Runtime _rt;
+    readonly RawInput _raw = new() { Mouse = new(-10, -10) };
+    readonly FakeOpener _opener = new();
+    readonly DesktopAdvertService _ads;
+    readonly KeyWatcher _escape, _w;
+
+    public HouseAdvertTests() : this(enabled: true) { }
+
+    HouseAdvertTests(bool enabled)
+    {
+        _rt = new Runtime(new RuntimeOptions
+        {
+            Scenes = new SceneList().Add("One", _ => { }).Add("Two", _ => { }),
+        });
+        _rt.App.Host = new DesktopLinkHost(_rt, _opener, _ => { });
+        // The window's input, as the window fills it; the advert service goes in front of it.
+        _rt.InputSource = state => DesktopInput.Apply(state, _raw);
+        _ads = DesktopAdvertService.Install(_rt, enabled);
+        _rt.Scenes.LoadImmediately(0);
+        KeyWatcher a = null!, b = null!;
+        _rt.Build(() =>
+        {
+            a = _rt.Create("Escape watcher").AddComponent<KeyWatcher>();
+            b = _rt.Create("W watcher").AddComponent<KeyWatcher>();
+            b.Key = Key.W;
+        });
+        _escape = a;
+        _w = b;
+        _rt.Step(1 / 60f);
+    }
+
+    static HouseAdvertTests Off() => new(enabled: false);
+
+    void Ask()
+    {
+        _ads.LoadInterstitial();
+        _ads.ShowInterstitial();
+    }
+
+    void Press(Key key, bool held)
+    {
+        _raw.Keys[(int)key] = held;
+        _rt.Step(1 / 60f);
+    }
+
+    [Fact]
+    public void An_interstitial_shows_a_house_advert_for_one_of_the_makers_games_and_every_request_is_logged()
+    {
+        int before = _rt.Log.Recent.Count;
+        Ask();
+        Assert.True(_ads.IsShowing);
+        Assert.Contains(_ads.Advert!.ShownGame, PromotedGames.Names());
+        var lines = _rt.Log.Recent.Skip(before).ToList();
+        Assert.Equal(2, lines.Count(l => l.StartsWith("Adverts: ", StringComparison.Ordinal)));
+        Assert.Contains(lines, l => l.Contains("load interstitial", StringComparison.Ordinal));
+        Assert.Contains(lines, l => l.Contains("house advert for", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void At_most_one_advert_is_shown_every_90_seconds_of_real_time()
+    {
+        Ask();
+        _ads.Advert!.Close();
+        _rt.Time.TimeScale = 0f;
+        _rt.Run(60 * 60);
+        Ask();
+        Assert.False(_ads.IsShowing);
+        Assert.Contains(_rt.Log.Recent, l => l.Contains("at most one every 90 s", StringComparison.Ordinal));
+        _rt.Run(31 * 60);
+        Ask();
+        Assert.True(_ads.IsShowing);
+        Assert.Equal(2, _ads.Shown);
+    }
+
+    [Fact]
+    public void A_click_anywhere_closes_it_at_once()
+    {
+        Ask();
+        _ads.Advert!.Backdrop.Click();
+        Assert.False(_ads.IsShowing);
+        Assert.Empty(_opener.Started);
+    }
+
+    [Fact]
+    public void Its_button_opens_the_page_of_the_game_on_show_and_closes_it()
+    {
+        Ask();
+        string game = _ads.Advert!.ShownGame;
+        _ads.Advert.GetButton.Click();
+        Assert.False(_ads.IsShowing);
+        var link = PromotedGames.All.First(g => g.Name == game).Link;
+        Assert.Equal(new[] { (DesktopLinkHost.OpenerProgram, link) }, _opener.Started);
+    }
+
+    [Fact]
+    public void Escape_closes_it_and_never_reaches_the_game_until_it_is_pressed_again()
+    {
+        Ask();
+        Press(Key.Escape, true);
+        Assert.False(_ads.IsShowing);
+        Press(Key.Escape, true);
+        Press(Key.Escape, true);
+        Assert.Equal(0, _escape.Downs);
+        Assert.Equal(0, _escape.HeldFrames);
+        Press(Key.Escape, false);
+        Press(Key.Escape, true);
+        Assert.Equal(1, _escape.Downs);
+    }
+
+    [Fact]
+    public void While_it_is_up_the_game_gets_no_keys_and_gets_them_back_once_it_closes()
+    {
+        Press(Key.W, true);
+        Assert.Equal(1, _w.HeldFrames);
+        Ask();
+        Press(Key.W, true);
+        Press(Key.W, true);
+        Assert.Equal(1, _w.HeldFrames);
+        Press(Key.W, false);
+        _ads.Advert!.Close();
+        Press(Key.W, true);
+        Assert.Equal(2, _w.HeldFrames);
+        Assert.Equal(2, _w.Downs);
+    }
+
+    [Fact]
+    public void It_stays_up_across_a_scene_load()
+    {
+        Ask();
+        _rt.Scenes.Load(1);
+        _rt.Step(1 / 60f);
+        Assert.True(_ads.IsShowing);
+    }
+
+    [Fact]
+    public void With_adverts_off_nothing_is_ever_shown_but_the_requests_are_still_logged()
+    {
+        var off = Off();
+        int before = off._rt.Log.Recent.Count;
+        off.Ask();
+        off._rt.Run(100 * 60);
+        off.Ask();
+        Assert.False(off._ads.IsShowing);
+        Assert.Null(off._ads.Advert);
+        var lines = off._rt.Log.Recent.Skip(before).Where(l => l.StartsWith("Adverts: ", StringComparison.Ordinal)).ToList();
+        Assert.Equal(4, lines.Count);
+        Assert.All(lines, l => Assert.Contains("adverts are off", l));
+    }
+
+    [Fact]
+    public void The_advert_wrapper_reaches_the_desktop_service()
+    {
+        adsStarter wrapper = null!;
+        _rt.Build(() => wrapper = _rt.Create("Adverts").AddComponent<adsStarter>());
+        wrapper.show_intersitial();
+        Assert.True(_ads.IsShowing);
+    }
+}
