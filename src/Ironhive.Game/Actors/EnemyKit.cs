@@ -63,6 +63,9 @@ public static class EnemyKit
     /// <summary>Height of a ground enemy's guns above its feet (times its size).</summary>
     public const float GunHeight = 1.5f;
 
+    /// <summary>How far above its own point (the one its path carries) a flying enemy's body rides.</summary>
+    public const float DroneLift = 1f;
+
     /// <summary>Side length of a waypoint's trigger volume.</summary>
     public const float WalkPointSize = 3f;
 
@@ -267,7 +270,10 @@ public static class EnemyKit
     static void BuildFlying(SceneObject o)
     {
         var rt = o.Runtime;
+        // The body hangs one unit above the enemy's own point: the player's guns aim one unit above
+        // a target's position, which is a ground robot's chest and here the drone's middle.
         var model = rt.Create("Model", o);
+        model.Transform.LocalPosition = new Vector3(0, DroneLift, 0);
         Models.EnemyDrone(model);
         var spin = model.AddComponent<RotorSpin>();
 
@@ -282,12 +288,13 @@ public static class EnemyKit
 
         var box = o.AddComponent<BoxCollider>();
         box.Size = new Vector3(2f, 0.7f, 2f);
+        box.Center = new Vector3(0, DroneLift, 0);
         var body = o.AddComponent<RigidBody>();
         body.IsKinematic = true;
         body.UseGravity = false;
         body.CollisionGroup = EnemyGroup;
 
-        o.AddComponent<MarkerElement>().HeightOffset = 1.4f;
+        o.AddComponent<MarkerElement>().HeightOffset = DroneLift + 1.4f;
 
         var gun = o.AddComponent<FlyingShooting>();
         gun.bullet = EnemyBullet;
@@ -296,7 +303,7 @@ public static class EnemyKit
         gun.muzzlePrefab = MuzzleFlash;
         gun.speed = 60f;
         gun.fireSound = Sounds.Shot;
-        gun.healthBar = HealthBar(o, 1.05f, 1f);
+        gun.healthBar = HealthBar(o, DroneLift + 1.05f, 1f);
 
         o.AddComponent<FlyingTrigger>();
         spin.Rotors = new Transform[4];

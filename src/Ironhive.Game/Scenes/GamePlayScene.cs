@@ -46,6 +46,8 @@ public static class GamePlayScene
         music.Enabled = false;
 
         var table = MissionTable.Build(rt);
+        // Only the mission played gets its enemies: the other level objects never wake.
+        MissionEnemies.Place(rt, table.LevelsParent.Transform.GetChild(shown).Object.FindChild("Enemies")!, shown);
         var start = MissionTable.StartPoint(shown, out var facing);
         var rig = PlayerRig.Build(rt, start, facing, look);
 

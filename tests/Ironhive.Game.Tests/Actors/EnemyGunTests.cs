@@ -149,7 +149,7 @@ public sealed class EnemyGunTests : IDisposable
         b.Step();
         var gun = Battlefield.Gun(flyer);
 
-        var shot = b.ShotInto(gun.Object, tag, Vector3.UnitX, height: 0f);
+        var shot = b.ShotInto(gun.Object, tag, Vector3.UnitX);
         b.Step(3);
 
         Assert.Equal(25f, gun.health);
@@ -168,7 +168,7 @@ public sealed class EnemyGunTests : IDisposable
 
         for (int hit = 0; hit < 2; hit++)
         {
-            b.ShotInto(gun.Object, "PlayerBullet", hit == 0 ? Vector3.UnitX : -Vector3.UnitX, height: 0f);
+            b.ShotInto(gun.Object, "PlayerBullet", hit == 0 ? Vector3.UnitX : -Vector3.UnitX);
             b.Step(3);
         }
         Assert.Equal(0f, gun.health);
@@ -176,7 +176,7 @@ public sealed class EnemyGunTests : IDisposable
         Assert.True(box.Enabled);
         Assert.Equal(1f - 2 * 5f / 20f, gun.healthBar.Transform.LocalScale.X, 4);
 
-        b.ShotInto(gun.Object, "PlayerBullet", Vector3.UnitZ, height: 0f);
+        b.ShotInto(gun.Object, "PlayerBullet", Vector3.UnitZ);
         b.Step(3);
         Assert.True(gun.isDied);
         Assert.False(box.Enabled);

@@ -1,0 +1,77 @@
+using System.Globalization;
+using Ironhive.Game.State;
+using Ironhive.Platform;
+
+namespace Ironhive.Game.Autoplay;
+
+/// <summary>
+/// One unattended run: puts a scripted player into the running game, steps it at 60 frames a second
+/// of game time until the player has won or lost, and says how it went. The exit status is 0 for a
+/// win and 1 for anything else.
+/// </summary>
+public static class AutoplaySession
+{
+    public const float Frame = 1f / 60f;
+
+    /// <summary>Adds the scripted player to the game; it stays across scene loads.</summary>
+    public static Autoplayer Attach(Runtime rt, int mission, float timeLimit = 600f)
+    {
+        Autoplayer player = null!;
+        rt.Build(() =>
+        {
+            var o = rt.Create("Autoplay");
+            rt.KeepAcrossLoads(o);
+            player = o.AddComponent<Autoplayer>();
+            player.Mission = mission;
+            player.TimeLimit = timeLimit;
+        });
+        return player;
+    }
+
+    /// <summary>
+    /// Plays <paramref name="mission"/> headless from whatever scene the runtime has loaded (load one
+    /// first, or the scripted player loads the mission scene itself). Prints one line per event and,
+    /// at the end, the stored "coins" and "unlock_level".
+    /// </summary>
+    public static int Run(Runtime rt, int mission, TextWriter output, float timeLimit = 600f)
+    {
+        if (mission < 0 || mission >= LevelSelection.total_level)
+        {
+            output.WriteLine($"autoplay: there is no mission {mission}; missions are 0 to {LevelSelection.total_level - 1}");
+            return 1;
+        }
+        int coinsBefore = rt.Settings.GetInt(StoredKeys.Coins, 0);
+        int unlockBefore = rt.Settings.GetInt(StoredKeys.UnlockLevel, 0);
+        var player = Attach(rt, mission, timeLimit);
+        // Loading, the briefing and the dialogs come on top of the mission's own time limit.
+        long cap = (long)((timeLimit + 120f) / Frame);
+        long frames = 0;
+        while (!player.Done && frames < cap && !rt.App.QuitRequested)
+        {
+            rt.Step(Frame);
+            frames++;
+        }
+        // A few more frames, so the confirmed dialog's scene change and the settings write go through.
+        for (int i = 0; i < 10 && !rt.App.QuitRequested; i++) { rt.Step(Frame); frames++; }
+        rt.Settings.Persist();
+
+        int coins = rt.Settings.GetInt(StoredKeys.Coins, 0);
+        int unlock = rt.Settings.GetInt(StoredKeys.UnlockLevel, 0);
+        string inv(double v) => v.ToString("F1", CultureInfo.InvariantCulture);
+        if (!player.Done)
+        {
+            output.WriteLine($"autoplay: mission {mission} did not finish within {frames} frames: {player.Describe()}");
+            Report(output, coins, unlock, coinsBefore, unlockBefore);
+            return 1;
+        }
+        string verdict = player.Outcome == AutoplayOutcome.Won ? "won" : "lost";
+        output.WriteLine($"autoplay: mission {mission} {verdict} after {frames} frames, {inv(player.MissionSeconds)} s of mission time, {player.Kills} kills: {player.Reason}");
+        Report(output, coins, unlock, coinsBefore, unlockBefore);
+        return player.Outcome == AutoplayOutcome.Won ? 0 : 1;
+    }
+
+    static void Report(TextWriter output, int coins, int unlock, int coinsBefore, int unlockBefore)
+    {
+        output.WriteLine($"autoplay: stored coins={coins} (was {coinsBefore}) unlock_level={unlock} (was {unlockBefore})");
+    }
+}

@@ -1,0 +1,31 @@
+using Ironhive.Game.Autoplay;
+using Ironhive.Game.Scenes;
+using Ironhive.Game.State;
+using Ironhive.Platform;
+
+namespace Ironhive.Game.Tests.Autoplay;
+
+public sealed class AutoplayTests : IDisposable
+{
+    public AutoplayTests() => ProcessState.Reset();
+    public void Dispose() => ProcessState.Reset();
+
+    [Fact]
+    public void The_scripted_player_wins_mission_0_from_the_mission_list_and_leaves_the_reward_and_the_unlock()
+    {
+        var rt = new Runtime(new RuntimeOptions { Scenes = GameScenes.Default(), Seed = 3 });
+        rt.Scenes.LoadImmediately(0);
+        var output = new StringWriter();
+
+        int status = AutoplaySession.Run(rt, 0, output);
+
+        var log = output.ToString();
+        Assert.True(status == 0, log);
+        Assert.Contains("mission 0 won", log);
+        Assert.Equal(1, rt.Settings.GetInt(StoredKeys.UnlockLevel));
+        var player = rt.Objects.FindObjectOfType<Autoplayer>()!;
+        Assert.True(player.SuccessCalls >= 1);
+        Assert.InRange(rt.Settings.GetInt(StoredKeys.Coins), 600 * player.SuccessCalls, 899 * player.SuccessCalls);
+        Assert.Contains($"coins={rt.Settings.GetInt(StoredKeys.Coins)} (was 0) unlock_level=1 (was 0)", log);
+    }
+}
