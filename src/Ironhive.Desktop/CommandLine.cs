@@ -15,6 +15,7 @@ public sealed class DesktopOptions
     public string? Screenshot;
     public int Seed = 1;
     public int? Mission;
+    public bool Autoplay;
     public bool Help;
     public bool NoAds;
 }
@@ -78,6 +79,7 @@ public static class CommandLine
             o.Mission = n;
             return null;
         }),
+        new("--autoplay", null, "a scripted player plays the mission (--mission, default 0); exits 0 when it wins, 1 when not", (o, _) => { o.Autoplay = true; return null; }),
         new("--help", null, "show this help", (o, _) => { o.Help = true; return null; }),
     };
 

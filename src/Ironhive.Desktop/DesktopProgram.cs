@@ -59,6 +59,7 @@ public static class DesktopProgram
         Console.CancelKeyPress += onCancel;
         try
         {
+            if (options.Headless && options.Autoplay) return RunAutoplay(rt, options, stdout);
             return options.Headless ? RunHeadless(rt, options) : RunWindow(rt, options, dataDir, screenshot, stderr);
         }
         finally
@@ -83,6 +84,13 @@ public static class DesktopProgram
         return Ok;
     }
 
+    /// <summary>Headless, a scripted player plays the mission to its end: 0 when it won, 1 when not.</summary>
+    static int RunAutoplay(Runtime rt, DesktopOptions options, TextWriter stdout)
+    {
+        rt.Scenes.LoadImmediately(0);
+        return Ironhive.Game.Autoplay.AutoplaySession.Run(rt, options.Mission ?? 0, stdout);
+    }
+
     static int RunWindow(Runtime rt, DesktopOptions options, string dataDir, string? screenshot, TextWriter stderr)
     {
         // raylib writes its own F12 capture into the working folder; keep that inside the data folder.
@@ -102,12 +110,16 @@ public static class DesktopProgram
         app.Attach(rt);
         Ads.DesktopAdvertService.Install(rt, enabled: !options.NoAds);
         rt.Scenes.LoadImmediately(0);
+        // In a window the scripted player plays while the game is drawn; the run ends with its outcome.
+        var autoplay = options.Autoplay ? Ironhive.Game.Autoplay.AutoplaySession.Attach(rt, options.Mission ?? 0) : null;
+        int coins = rt.Settings.GetInt(Ironhive.Game.State.StoredKeys.Coins, 0), unlock = rt.Settings.GetInt(Ironhive.Game.State.StoredKeys.UnlockLevel, 0);
         int shotFrame = options.Frames ?? DefaultScreenshotFrame;
         for (int frame = 1; !app.CloseRequested && !_interrupted; frame++)
         {
             if (screenshot != null && frame == shotFrame) app.RequestScreenshot(screenshot);
             app.Frame();
             if (options.Frames is int n && frame >= n) break;
+            if (autoplay is { Done: true }) return Ironhive.Game.Autoplay.AutoplaySession.Summarize(rt, autoplay, frame, Console.Out, coins, unlock);
         }
         return Ok;
     }

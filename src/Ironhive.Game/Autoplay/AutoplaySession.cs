@@ -54,18 +54,23 @@ public static class AutoplaySession
         // A few more frames, so the confirmed dialog's scene change and the settings write go through.
         for (int i = 0; i < 10 && !rt.App.QuitRequested; i++) { rt.Step(Frame); frames++; }
         rt.Settings.Persist();
+        return Summarize(rt, player, frames, output, coinsBefore, unlockBefore);
+    }
 
+    /// <summary>Says how the run went and what it left in the stored settings; 0 for a win, 1 otherwise.</summary>
+    public static int Summarize(Runtime rt, Autoplayer player, long frames, TextWriter output, int coinsBefore, int unlockBefore)
+    {
         int coins = rt.Settings.GetInt(StoredKeys.Coins, 0);
         int unlock = rt.Settings.GetInt(StoredKeys.UnlockLevel, 0);
         string inv(double v) => v.ToString("F1", CultureInfo.InvariantCulture);
         if (!player.Done)
         {
-            output.WriteLine($"autoplay: mission {mission} did not finish within {frames} frames: {player.Describe()}");
+            output.WriteLine($"autoplay: mission {player.Mission} did not finish within {frames} frames: {player.Describe()}");
             Report(output, coins, unlock, coinsBefore, unlockBefore);
             return 1;
         }
         string verdict = player.Outcome == AutoplayOutcome.Won ? "won" : "lost";
-        output.WriteLine($"autoplay: mission {mission} {verdict} after {frames} frames, {inv(player.MissionSeconds)} s of mission time, {player.Kills} kills: {player.Reason}");
+        output.WriteLine($"autoplay: mission {player.Mission} {verdict} after {frames} frames, {inv(player.MissionSeconds)} s of mission time, {player.Kills} kills: {player.Reason}");
         Report(output, coins, unlock, coinsBefore, unlockBefore);
         return player.Outcome == AutoplayOutcome.Won ? 0 : 1;
     }

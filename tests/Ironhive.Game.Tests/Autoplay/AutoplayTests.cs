@@ -28,4 +28,21 @@ public sealed class AutoplayTests : IDisposable
         Assert.InRange(rt.Settings.GetInt(StoredKeys.Coins), 600 * player.SuccessCalls, 899 * player.SuccessCalls);
         Assert.Contains($"coins={rt.Settings.GetInt(StoredKeys.Coins)} (was 0) unlock_level=1 (was 0)", log);
     }
+
+    [Fact]
+    public void A_mission_not_won_within_the_time_limit_ends_the_run_with_status_1_and_says_why()
+    {
+        var rt = new Runtime(new RuntimeOptions { Scenes = GameScenes.Default(), Seed = 3 });
+        rt.Scenes.LoadImmediately(0);
+        var output = new StringWriter();
+
+        int status = AutoplaySession.Run(rt, 29, output, timeLimit: 5f);
+
+        var log = output.ToString();
+        Assert.Equal(1, status);
+        Assert.Contains("mission 29 lost", log);
+        Assert.Contains("not won within 5 s of game time", log);
+        Assert.Equal(0, rt.Settings.GetInt(StoredKeys.UnlockLevel));
+        Assert.Contains("coins=0 (was 0) unlock_level=0 (was 0)", log);
+    }
 }
