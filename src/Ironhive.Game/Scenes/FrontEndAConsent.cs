@@ -20,7 +20,7 @@ public static class FrontEndAConsent
     public static void Build(Runtime rt)
     {
         rt.Time.TimeScale = 1f;
-        var stage = FrontEndAStage.Build(rt, new Vector3(0, 3.2f, 10.5f), new Vector3(0, 1.7f, 0));
+        var stage = FrontEndAStage.Build(rt, new Vector3(2.2f, 2.4f, 9.4f), new Vector3(-0.2f, 2.1f, 0));
         FrontEndAStage.Machine(rt, stage.Turntable, 0, "Showpiece");
         FrontEndASkin.ClickSoundObject(rt);
         Adverts(rt);

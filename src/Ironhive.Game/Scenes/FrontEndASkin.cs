@@ -61,8 +61,13 @@ internal static class FrontEndASkin
     }
 
     /// <summary>A dimmed, input-catching screen with a centred card and a coloured title band.</summary>
-    public static (SceneObject root, Panel card) Dialog(SceneObject parent, string name, string title, Color accent, Vector2 size) =>
-        UiKit.Dialog(parent, name, title, accent, size);
+    public static (SceneObject root, Panel card) Dialog(SceneObject parent, string name, string title, Color accent, Vector2 size)
+    {
+        var (root, card) = UiKit.Dialog(parent, name, title, accent, size);
+        // Opaque, so the menu buttons under a question never show through it.
+        card.Color = new Color(20, 26, 38, 252);
+        return (root, card);
+    }
 
     public static Text Label(SceneObject parent, string name, string value, float size, TextAnchor align, Color color,
         Vector2 anchor, Vector2 position, Vector2 box, bool bold = false) =>

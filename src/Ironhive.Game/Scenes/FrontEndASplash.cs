@@ -20,7 +20,7 @@ public static class FrontEndASplash
     public static void Build(Runtime rt)
     {
         rt.Time.TimeScale = 1f;
-        var stage = FrontEndAStage.Build(rt, new Vector3(-3.4f, 3.6f, 12.5f), new Vector3(0.2f, 1.2f, 0));
+        var stage = FrontEndAStage.Build(rt, new Vector3(-3.6f, 1.9f, 14.5f), new Vector3(0.3f, 2.6f, 0));
         FrontEndAStage.Machine(rt, stage.Turntable, 0, "Showpiece");
         FrontEndASkin.ClickSoundObject(rt);
 
