@@ -37,7 +37,8 @@ public static class FrontEndAConsent
         consent.PrivacyPolicyLink = Links.ConsentPrivacyPolicy;
         consent.TermConditionsLink = Links.ConsentTerms;
         var (dialog, card) = FrontEndASkin.Dialog(holder.Object, "Dialog", "BEFORE YOU PLAY", FrontEndASkin.Accent, new Vector2(720, 420));
-        dialog.GetComponent<Image>()!.Color = new Color(8, 10, 16, 90);
+        // The vignettes already shade the stage; the dialog only needs to catch stray clicks.
+        dialog.GetComponent<Image>()!.Color = Color.Clear;
         dialog.GetComponent<UIRect>()!.AnchoredPosition = new Vector2(0, -60);
         FrontEndASkin.Paragraph(card.Object, "Body",
             "Ironhive Shift keeps your progress and settings on this computer and shows adverts for our other games. " +
