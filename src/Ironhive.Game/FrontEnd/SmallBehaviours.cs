@@ -89,14 +89,3 @@ public class UIPulse : Behaviour
         Transform.LocalScale = new System.Numerics.Vector3(s, s, 1f);
     }
 }
-
-/// <summary>The first front end's process-wide values that tests put back between runs.</summary>
-public static class FrontEndProcessState
-{
-    public static void Reset()
-    {
-        MissionSelection.instance = null!;
-        MissionUnlock.Reset();
-        Ads.adsStarter.instance = null;
-    }
-}

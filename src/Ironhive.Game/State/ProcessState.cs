@@ -25,5 +25,7 @@ public static class ProcessState
         Mission.Controller.instance = null!;
         Weapons.ShootingScript.Instance = null!;
         Ads.adsStarter.instance = null;
+        FrontEnd.MissionSelection.instance = null!;
+        FrontEnd.MissionUnlock.Reset();
     }
 }

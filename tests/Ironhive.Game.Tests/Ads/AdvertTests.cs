@@ -12,7 +12,7 @@ public class AdvertTests
     static (Runtime rt, RecordingAdverts service) WithService()
     {
         ProcessState.Reset();
-        FrontEndProcessState.Reset();
+        ProcessState.Reset();
         var rt = new Runtime();
         var service = new RecordingAdverts();
         AdvertServices.Use(rt, service);

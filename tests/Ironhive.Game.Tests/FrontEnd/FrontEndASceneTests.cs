@@ -17,7 +17,6 @@ public class FrontEndASceneTests
     public FrontEndASceneTests()
     {
         ProcessState.Reset();
-        FrontEndProcessState.Reset();
         _rt = new Runtime(new RuntimeOptions { Scenes = FrontEndAScenes.List(), Seed = 5 });
     }
 

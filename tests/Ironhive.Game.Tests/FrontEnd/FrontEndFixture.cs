@@ -28,7 +28,6 @@ public sealed class FrontEndFixture
     public FrontEndFixture(Action<Platform.Settings.SettingsStore>? stored = null)
     {
         ProcessState.Reset();
-        FrontEndProcessState.Reset();
         var scenes = new SceneList();
         foreach (var name in SceneNames) scenes.Add(name, _ => LoadedScenes.Add(name));
         Rt = new Runtime(new RuntimeOptions { Scenes = scenes, Seed = 3 });

@@ -76,7 +76,7 @@ public class UnlockMendTests
     [Fact]
     public void A_mission_that_did_not_come_from_mission_selection_unlocks_nothing()
     {
-        FrontEndProcessState.Reset();
+        ProcessState.Reset();
         var f = Mission(4, 4);
         f.UI.Dia_Success();
         Assert.Equal(4, f.StoredInt(StoredKeys.UnlockedLevels));
