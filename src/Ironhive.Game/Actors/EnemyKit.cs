@@ -85,6 +85,17 @@ public static class EnemyKit
     static readonly Lazy<Mesh> BarBackMesh = new(() =>
         new MeshBuilder().Box(Vector3.Zero, new Vector3(1.26f, 0.17f, 0.05f), Color.White).Build("EnemyBarBack"));
 
+    // A star of three crossed blades and a hot core, pointing along +Z from the muzzle.
+    static readonly Lazy<Mesh> FlareMesh = new(() =>
+    {
+        var b = new MeshBuilder();
+        for (int k = 0; k < 3; k++)
+            b.Box(new Vector3(0, 0, 0.25f), new Vector3(0.08f, 0.5f, 0.5f), Color.White, Quaternion.CreateFromAxisAngle(Vector3.UnitZ, k * MathF.PI / 3f));
+        b.Sphere(new Vector3(0, 0, 0.08f), new Vector3(0.32f), new Color(255, 250, 220), 8, 5);
+        return b.Build("EnemyFlare");
+    });
+    static readonly Lazy<Material> FlareMaterial = new(() => new Material("EnemyFlare", new Color(255, 196, 92)) { Unlit = true, Transparent = true });
+
     static Quaternion AlongZ => Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 2f);
 
     static readonly Lazy<Material> TracerMaterial = new(() => new Material("EnemyTracer", new Color(255, 90, 60)) { Unlit = true });
@@ -126,10 +137,10 @@ public static class EnemyKit
     /// <summary>A brief flash along the muzzle; it removes itself when it has burnt out.</summary>
     public static readonly Template MuzzleFlash = new("EnemyMuzzleFlash", o =>
     {
-        var fx = o.AddComponent<ParticleEffect>();
-        fx.Kind = EffectKind.MuzzleFlash;
-        fx.Tint = new Color(255, 200, 170);
-        fx.DestroyOnEnd = true;
+        var r = o.AddComponent<MeshRenderer>();
+        r.Mesh = FlareMesh.Value;
+        r.Material = FlareMaterial.Value;
+        o.AddComponent<MuzzleFlare>();
     });
 
     // ---------- ground enemies ----------
