@@ -5,6 +5,7 @@ string which = args.Length > 0 ? args[0] : "";
 switch (which)
 {
     case "core": CoreBench.Run(); break;
+    case "enemies": EnemyBench.Run(); break;
     case "physics": PhysicsBench.Run(); break;
     case "render": RenderBench.Run(args.Length > 1 ? args[1..] : Array.Empty<string>()); break;
     // The mission benchmark plugs in here: case "mission": MissionBench.Run(); break;
