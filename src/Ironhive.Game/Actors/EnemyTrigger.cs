@@ -77,7 +77,8 @@ public class EnemyTrigger : Behaviour
 
         if (dist <= shootingRange)
         {
-            if (!Physics.Raycast(own + Vector3.UnitY, target - own + Vector3.UnitY, out hit)) return;
+            // Trigger volumes count: the player's damage volumes are what the enemy is looking for.
+            if (!Physics.Raycast(own + Vector3.UnitY, target - own + Vector3.UnitY, out hit, hitTriggers: true)) return;
             if (hit.Object.CompareTag(BuildingTag))
             {
                 StopShooting();

@@ -60,7 +60,8 @@ public sealed class Autoplayer : Behaviour
 
     Phase _phase;
     string? _blockedBy;
-    string _doing = "";
+    bool _aiming;
+    float _aimError;
     string _deathCause = "";
     double _askedAt = -10;
     double _missionStart;
@@ -120,7 +121,7 @@ public sealed class Autoplayer : Behaviour
             Phase.Confirming => "confirming the success dialog",
             _ => "finished",
         };
-        return $"{where}, {Kills} kills, target {_target?.Name ?? "none"}{(_blockedBy is null ? "" : " blocked by " + _blockedBy)}, path {_corner}/{_path.Count}, {_doing}";
+        return $"{where}, {Kills} kills, target {_target?.Name ?? "none"}{(_blockedBy is null ? "" : " blocked by " + _blockedBy)}, path {_corner}/{_path.Count}, {(_aiming ? $"aiming ({_aimError:F0} degrees off)" : $"travelling (stuck {_stuck} times)")}";
     }
 
     void Tap(Key key)
@@ -269,7 +270,8 @@ public sealed class Autoplayer : Behaviour
         {
             if (_fightingSince < 0) _fightingSince = now;
             float error = Turn(input, camera, flat);
-            _doing = "aiming " + error.ToString("F0", System.Globalization.CultureInfo.InvariantCulture);
+            _aiming = true;
+            _aimError = error;
             if (MathF.Abs(error) < AimTolerance) Fire(input, now);
             _progressMark = me;
             _progressAt = now;
@@ -370,7 +372,7 @@ public sealed class Autoplayer : Behaviour
         if (_corner >= _path.Count) return;
 
         var to = Flat(_path[_corner] - me);
-        _doing = "travelling, stuck " + _stuck;
+        _aiming = false;
         if (onFoot) to = AroundBurgers(me, to);
         float error = Turn(input, camera, to);
         if (MathF.Abs(error) < 35f)
