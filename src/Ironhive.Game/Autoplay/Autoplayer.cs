@@ -13,11 +13,12 @@ namespace Ironhive.Game.Autoplay;
 public enum AutoplayOutcome { Running, Won, Lost }
 
 /// <summary>
-/// A scripted player. It plays one mission with the keys a desktop player has: it starts the
-/// mission as the mission list would, presses OK on the briefing, goes along the streets to the
+/// A scripted player. It plays one mission with the keys a desktop player has: it goes through the
+/// front end's screens with their main buttons and picks the mission on the selection screen,
+/// presses OK on the briefing, goes along the streets to the
 /// nearest enemy (flying there in the Wasp when it is far, walking the last stretch as the Robot),
 /// stops where it has a clear shot, turns the view onto the enemy and holds fire; whoever is firing
-/// at it is dealt with first; rockets and the fireball go to war robots; when hurt it fetches a
+/// at it is dealt with first; the rocket pair goes out whenever it is ready, the fireball at war robots; when hurt it fetches a
 /// health cross; it steps round explosive burgers. When the mission is won it confirms the success dialog.
 /// </summary>
 /// <remarks>
@@ -140,13 +141,35 @@ public sealed class Autoplayer : Behaviour
             _phase = Phase.Briefing;
             return;
         }
-        if (Scenes.IsLoading || Time.RealTimeSinceStart - _askedAt < 3.0) return;
-        // What a mission button does: choose the mission, load the mission scene.
-        _askedAt = Time.RealTimeSinceStart;
-        General.CurrentLevel = Mission;
+        double now = Time.RealTimeSinceStart;
+        if (Scenes.IsLoading || now - _askedAt < 0.75) return;
+        _askedAt = now;
+
+        // The mission selection screen is open: press the mission's button, as a player would.
+        var selection = Runtime.Objects.FindObjectOfType<FrontEnd.MissionSelection>();
+        if (selection is { IsActiveAndEnabled: true } && selection.Buttons.Length > Mission)
+        {
+            if (Mission <= selection.unlockedLevels) { selection.LevelSelected(Mission); _asks = 0; return; }
+            // A mission the selection still shows locked: started directly, as the command line's --mission does.
+            LoadDirectly();
+            return;
+        }
         var starter = Runtime.Objects.FindObjectOfType<Ironhive.Game.Scenes.MissionStarter>();
-        if (starter != null) starter.Play(Mission);
-        else Scenes.LoadAsync(UIScript.GamePlayScene);
+        if (starter != null) { starter.Play(Mission); return; }
+        // Any other screen (consent, splash, main menu, garage): its main button answers Enter.
+        if (++_asks <= ScreenPresses) { Tap(Key.Enter); return; }
+        LoadDirectly();
+    }
+
+    /// <summary>Enter presses tried on the screens before the mission scene is loaded directly.</summary>
+    const int ScreenPresses = 24;
+    int _asks;
+
+    void LoadDirectly()
+    {
+        General.CurrentLevel = Mission;
+        Scenes.LoadAsync(UIScript.GamePlayScene);
+        _asks = 0;
     }
 
     void Briefing()
@@ -347,13 +370,14 @@ public sealed class Autoplayer : Behaviour
     void Fire(InputState input, double now)
     {
         input.SetKey(Key.F, true);
+        // Rockets and the fireball do nothing to flying enemies.
         if (_targetFlies || now - _lastSpecial < 1.0) return;
         var gun = _target!.GetComponent<EnemyShooting>();
-        if (gun is null || !gun.CompareTag(EnemyKit.WarRobotTag)) return;
-        // The heavy ones get the specials too: the rocket pair, else the fireball.
-        var hud = ShootingScript;
-        if (hud.robo_MissileButton.GetComponent<Platform.UI.Button>() is { Interactable: true }) Tap(Key.R);
-        else if (hud.fireballbtn.Interactable) Tap(Key.G);
+        if (gun is null) return;
+        var weapons = ShootingScript;
+        // The rocket pair whenever it is ready; the fireball only for the heavy ones, it is slow to throw.
+        if (weapons.robo_MissileButton.GetComponent<Platform.UI.Button>() is { Interactable: true }) Tap(Key.R);
+        else if (gun.CompareTag(EnemyKit.WarRobotTag) && weapons.fireballbtn.Interactable) Tap(Key.G);
         _lastSpecial = now;
     }
 

@@ -11,10 +11,10 @@ public sealed class AutoplayTests : IDisposable
     public void Dispose() => ProcessState.Reset();
 
     [Fact]
-    public void The_scripted_player_wins_mission_0_from_the_mission_list_and_leaves_the_reward_and_the_unlock()
+    public void From_the_first_screen_the_scripted_player_wins_mission_0_and_leaves_the_reward_and_the_unlock()
     {
-        var rt = new Runtime(new RuntimeOptions { Scenes = GameScenes.Default(), Seed = 3 });
-        rt.Scenes.LoadImmediately(0);
+        var rt = new Runtime(new RuntimeOptions { Scenes = FrontEndAScenes.List(), Seed = 3 });
+        rt.Scenes.LoadImmediately(FrontEndAScenes.ConsentIndex);
         var output = new StringWriter();
 
         int status = AutoplaySession.Run(rt, 0, output);
@@ -27,6 +27,10 @@ public sealed class AutoplayTests : IDisposable
         Assert.True(player.SuccessCalls >= 1);
         Assert.InRange(rt.Settings.GetInt(StoredKeys.Coins), 600 * player.SuccessCalls, 899 * player.SuccessCalls);
         Assert.Contains($"coins={rt.Settings.GetInt(StoredKeys.Coins)} (was 0) unlock_level=1 (was 0)", log);
+        // It came through the screens: the mission was chosen on the mission selection, whose own unlock rose too,
+        // and the success dialog's NEXT took it back to the menu.
+        Assert.Equal(1, rt.Settings.GetInt(StoredKeys.UnlockedLevels));
+        Assert.Equal(FrontEndAMenu.Name, rt.Scenes.ActiveSceneName);
     }
 
     [Fact]
