@@ -223,7 +223,7 @@ public sealed class Autoplayer : Behaviour
         CountKills(ui);
         // The first death step writes the cause; later hits on the wreck would write over it.
         if (ui.health <= 0f && _deathCause.Length == 0) _deathCause = ui.failText.Value;
-        if (ui.successFlag) { Finish(AutoplayOutcome.Won, "score " + ui.pointcounter + " reached the target " + ui.levelPoint[General.CurrentLevel]); return; }
+        if (ui.successFlag) { Finish(AutoplayOutcome.Won, $"score {ui.pointcounter} reached the target {ui.levelPoint[General.CurrentLevel]}, health {ui.health:F0} of {ui.totalHealth:F0} left"); return; }
         if (ui.failFlag || ui.health <= 0f && ui.dia_failed.ActiveInHierarchy)
         {
             Finish(AutoplayOutcome.Lost, "the player died (" + _deathCause + ") with " + Kills + " kills, score " + ui.pointcounter);

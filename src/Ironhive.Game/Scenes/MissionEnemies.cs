@@ -31,8 +31,9 @@ public static class MissionEnemies
     //                  few enemies close together and late ones spread over the whole city
     // Why every mission can be won with care: a kill needs the robot in an enemy's sight for about two
     // volleys, 2 x 2 x 8 = 32 health, and the win needs k kills (score target / 250). The budget
-    // 200 + 25 i stays above twice 32 k for every mission (mission 0: 200 against 64; mission 29:
-    // 925 against 2 x 512), and every mission holds two more enemies than it needs.
+    // 200 + 25 i stays above 1.75 x 32 k in every mission (mission 0: 200 against 64; the tightest,
+    // mission 28: 900 against 512), and every mission holds two more enemies than it needs. The
+    // scripted player wins all 30 this way, finishing each with health to spare.
     public static EnemyTuning Tuning(int i)
     {
         float groundShooting = 18f + 0.3f * i;

@@ -182,4 +182,19 @@ public sealed class EnemyGunTests : IDisposable
         Assert.False(box.Enabled);
         Assert.InRange(b.Mission.UI.pointcounter, 250, 309);
     }
+
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(true, true)]
+    public void A_player_bullet_that_touches_a_robot_goes_soon_after_but_one_off_a_war_robot_flies_on(bool war, bool lingers)
+    {
+        var (b, gun) = Idle(500f, war);
+        var bullet = b.Rt.Spawn(Ironhive.Game.Scenes.MissionTemplates.Bullet(), gun.Transform.Position + new Vector3(3, 1.2f, 0), Quaternion.Identity);
+        bullet.GetComponent<Ironhive.Platform.Physics.RigidBody>()!.Velocity = new Vector3(-30, 0, 0);
+
+        b.Run(0.5f);
+
+        Assert.Equal(400f, gun.health);
+        Assert.Equal(lingers, !bullet.IsDestroyed);
+    }
 }
