@@ -78,7 +78,12 @@ public class EnemyTrigger : Behaviour
         if (dist <= shootingRange)
         {
             // Trigger volumes count: the player's damage volumes are what the enemy is looking for.
-            if (!Physics.Raycast(own + Vector3.UnitY, target - own + Vector3.UnitY, out hit, hitTriggers: true)) return;
+            // The ray has no end, but its first hit is nearly always at or before the player: a short
+            // cast finds that cheaply, and only when it meets nothing does the ray go on past.
+            var from = own + Vector3.UnitY;
+            var along = target - own + Vector3.UnitY;
+            if (!Physics.Raycast(from, along, along.Length() + 2f, out hit, hitTriggers: true)
+                && !Physics.Raycast(from, along, out hit, hitTriggers: true)) return;
             if (hit.Object.CompareTag(BuildingTag))
             {
                 StopShooting();
