@@ -106,6 +106,28 @@ public sealed class GroundEnemyTests : IDisposable
         Assert.Equal(Vector3.Distance(new Vector3(6, 0, 0), enemy.Transform.Position), enemy.dist, 3);
     }
 
+    [Fact]
+    public void The_line_of_sight_ray_has_no_end_a_building_far_past_the_player_is_still_its_first_hit()
+    {
+        var b = Battlefield.Create();
+        var enemy = b.Ground(new Vector3(0, 0, 15), InRangeAt15);
+        b.PutPlayer(new Vector3(0, 0, -10), 0f);
+        b.Retarget();
+        b.Step();
+        b.PutPlayer(Vector3.Zero, 0f);
+        b.Step();
+        Assert.True(Battlefield.Gun(enemy).shootingBool);
+
+        // Nothing at the player stops the ray now; a tall building 60 m on does.
+        b.PlayerCapsule.Enabled = false;
+        b.Building(new Vector3(0, 20, -60), new Vector3(40, 40, 4));
+        b.Step();
+
+        Assert.False(Battlefield.Gun(enemy).shootingBool);
+        Assert.True(Anim(enemy).GetBool("run"));
+        Assert.Equal(Vector3.Zero, enemy.navAgent.Destination);
+    }
+
     [Theory]
     [InlineData(7f, 0f)]
     [InlineData(-7f, 0f)]
