@@ -27,6 +27,13 @@ public sealed class SceneObjects
     readonly List<SceneObject> _destroyQueue = new();
     readonly List<Behaviour> _componentDestroyQueue = new();
     readonly List<SceneObject> _scratch = new();
+    readonly Stack<List<SceneObject>> _subtreePool = new();
+
+    // Removal from the big indexes (every renderer, every untagged object) is deferred: the
+    // touched lists are compacted once at the end of the frame, so no hook ever sees a dead entry.
+    readonly List<List<SceneObject>> _staleObjectLists = new();
+    readonly List<List<Behaviour>> _staleBehaviourLists = new();
+    bool _allNeedsCompaction;
 
     internal SceneObjects(Runtime rt) { _rt = rt; }
 
@@ -115,6 +122,7 @@ public sealed class SceneObjects
 
     void Propagate(SceneObject o, bool parentActive)
     {
+        if (o.IsDestroyed) return;
         bool now = o.ActiveSelf && parentActive;
         bool was = o._activeInHierarchy;
         if (now != was)
@@ -223,45 +231,66 @@ public sealed class SceneObjects
         for (int i = 0; i < _destroyQueue.Count; i++) DestroyNow(_destroyQueue[i]);
         _destroyQueue.Clear();
         if (_hookListsNeedCompaction) CompactHookLists();
+        CompactIndexes();
     }
 
     internal void DestroyNow(SceneObject o)
     {
         if (o.IsDestroyed) return;
-        _scratch.Clear();
-        CollectSubtree(o, _scratch);
-        if (o.ActiveInHierarchy) _rt.Routines.StopAllOn(o);
+        var victims = _subtreePool.Count > 0 ? _subtreePool.Pop() : new List<SceneObject>();
+        victims.Clear();
+        CollectSubtree(o, victims);
         // Disable hooks for the whole tree first, then destroy hooks, as an engine does.
-        foreach (var x in _scratch)
-            if (x.ActiveInHierarchy)
-                for (int i = 0; i < x._components.Count; i++) RunDisable(x._components[i]);
-        var victims = _scratch.ToArray();
-        foreach (var x in victims)
+        for (int v = 0; v < victims.Count; v++)
         {
+            var x = victims[v];
+            if (!x.ActiveInHierarchy) continue;
+            _rt.Routines.StopAllOn(x);
+            for (int i = 0; i < x._components.Count; i++) RunDisable(x._components[i]);
+        }
+        for (int v = 0; v < victims.Count; v++)
+        {
+            var x = victims[v];
             _rt.Routines.StopAllOn(x);
             for (int i = 0; i < x._components.Count; i++)
             {
                 var b = x._components[i];
-                if (b._awoken) b.OnDestroy();
+                if (b._awoken && !b.IsDestroyed) b.OnDestroy();
             }
         }
-        if (o.Transform.Parent != null) o.Transform.SetParent(null, false);
-        foreach (var x in victims)
+        for (int v = 0; v < victims.Count; v++)
         {
-            foreach (var b in x._components) Unregister(b);
-            RemoveFrom(_byName, x.Name, x);
-            RemoveFrom(_byTag, x.Tag, x);
+            var x = victims[v];
+            for (int i = 0; i < x._components.Count; i++) Unregister(x._components[i]);
+            MarkStale(_byName, x.Name);
+            MarkStale(_byTag, x.Tag);
             x.IsDestroyed = true;
             x._activeInHierarchy = false;
         }
-        RemoveObjects(victims);
+        // Detached only once dead, so leaving an inactive parent can never wake the tree.
+        if (o.Transform.Parent != null) o.Transform.SetParent(null, false);
+        _allNeedsCompaction = true;
+        victims.Clear();
+        _subtreePool.Push(victims);
     }
 
-    void RemoveObjects(SceneObject[] victims)
+    void MarkStale(Dictionary<string, List<SceneObject>> index, string key)
     {
-        if (victims.Length == 1) { _all.Remove(victims[0]); return; }
-        var set = new HashSet<SceneObject>(victims, ReferenceEqualityComparer.Instance);
-        _all.RemoveAll(set.Contains);
+        if (index.TryGetValue(key, out var list) && !_staleObjectLists.Contains(list)) _staleObjectLists.Add(list);
+    }
+
+    /// <summary>Drops destroyed entries from the indexes that lost something this frame.</summary>
+    void CompactIndexes()
+    {
+        if (_allNeedsCompaction)
+        {
+            _all.RemoveAll(static o => o.IsDestroyed);
+            _allNeedsCompaction = false;
+        }
+        foreach (var list in _staleObjectLists) list.RemoveAll(static o => o.IsDestroyed);
+        _staleObjectLists.Clear();
+        foreach (var list in _staleBehaviourLists) list.RemoveAll(static b => b.IsDestroyed);
+        _staleBehaviourLists.Clear();
     }
 
     void RemoveComponent(Behaviour b)
@@ -279,7 +308,7 @@ public sealed class SceneObjects
         if (b.IsDestroyed) return;
         b.IsDestroyed = true;
         foreach (var t in b._hooks.TypeChain)
-            if (_byType.TryGetValue(t, out var list)) list.Remove(b);
+            if (_byType.TryGetValue(t, out var list) && !_staleBehaviourLists.Contains(list)) _staleBehaviourLists.Add(list);
         _hookListsNeedCompaction = true;
     }
 
@@ -307,6 +336,7 @@ public sealed class SceneObjects
         foreach (var r in roots) DestroyNow(r);
         _destroyQueue.RemoveAll(static o => o.IsDestroyed);
         CompactHookLists();
+        CompactIndexes();
     }
 
     internal void MarkKept(SceneObject o)

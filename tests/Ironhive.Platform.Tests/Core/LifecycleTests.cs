@@ -207,3 +207,58 @@ public class LifecycleTests
         Assert.True(Vector3.Distance(expected, actual) < eps, $"expected {expected}, got {actual}");
     }
 }
+
+public class DestroyTests
+{
+    [Fact]
+    public void Destroying_a_child_of_an_inactive_parent_never_wakes_it()
+    {
+        var rt = new Runtime();
+        var log = new List<string>();
+        SceneObject parent = null!, child = null!;
+        rt.Build(() =>
+        {
+            parent = rt.Create("P");
+            child = rt.Create("C", parent);
+            var r = child.AddComponent<Recorder>();
+            r.Journal = log;
+            r.Label = "C";
+        });
+        rt.Step(1 / 60f);
+        parent.SetActive(false);
+        rt.Step(1 / 60f);
+        log.Clear();
+        Behaviour.Destroy(child);
+        rt.Step(1 / 60f);
+        Assert.Equal(new[] { "C.OnDestroy" }, log);
+        Assert.True(child == null);
+        Assert.Empty(parent.Transform.Children);
+    }
+
+    [Fact]
+    public void Indexes_forget_destroyed_objects_by_the_next_frame_while_the_rest_stay_findable()
+    {
+        var rt = new Runtime();
+        var made = new List<SceneObject>();
+        rt.Build(() =>
+        {
+            for (int i = 0; i < 50; i++)
+            {
+                var o = rt.Create("Shot");
+                o.Tag = i % 2 == 0 ? "PlayerBullet" : "Untagged";
+                o.AddComponent<Recorder>();
+                rt.Create("Spark", o);
+                made.Add(o);
+            }
+        });
+        for (int i = 0; i < 50; i += 2) Behaviour.Destroy(made[i]);
+        rt.Step(1 / 60f);
+        Assert.Null(rt.Objects.FindWithTag("PlayerBullet"));
+        var rec = new List<Recorder>();
+        rt.Objects.FindObjectsOfType(rec);
+        Assert.Equal(25, rec.Count);
+        Assert.All(rec, r => Assert.False(r.IsDestroyed));
+        Assert.Equal(50, rt.Objects.Count); // 25 shots and their 25 sparks remain
+        Assert.Same(made[1], rt.Objects.Find("Shot"));
+    }
+}
