@@ -50,6 +50,18 @@ public static class MissionTemplates
         fx.Looping = true;
     }) { Tag = "FireBall" };
 
+    /// <summary>
+    /// One pellet of the blast's shock ring: a short-lived rocket-tagged shot, so the blast hurts
+    /// enemies through the same contact rules as the robot's rockets.
+    /// </summary>
+    public static Template Shock() => new("PlayerMissile", o =>
+    {
+        Shot(o, "PlayerMissile", 0.45f, BulletMesh.Value, ShockMaterial.Value);
+        o.GetComponent<destroyMe>()!.destryAfter = 0.45f;
+    }) { Tag = "PlayerMissile" };
+
+    static readonly Lazy<Material> ShockMaterial = new(() => new Material("Shock", Palette.Visor) { Unlit = true });
+
     static void Shot(SceneObject o, string tag, float radius, Mesh mesh, Material material)
     {
         o.Tag = tag;

@@ -152,20 +152,15 @@ public static class PlayerRig
     }
 
     /// <summary>
-    /// The blast: a shock field round the robot for as long as the effect shows. It counts as a
-    /// rocket hit for whatever enters it, so the special does what its name says.
+    /// The blast: rings of light round the robot for as long as the effect shows; each ring sends
+    /// out a ring of shock pellets that hit like rockets, so the special does what its name says.
     /// </summary>
     static SceneObject BlastField(Runtime rt, SceneObject body)
     {
         var blast = rt.Create("BlastAttack", body);
-        blast.Tag = "PlayerMissile";
         blast.Layer = GameLayers.PlayerShot;
         blast.AddComponent<Animator>();
-        var field = blast.AddComponent<SphereCollider>();
-        field.IsTrigger = true;
-        field.Radius = 6f;
-        field.Center = new Vector3(0, 1f, 0);
-        blast.AddComponent<BlastWave>();
+        blast.AddComponent<BlastWave>().Shock = MissionTemplates.Shock();
         var fx = rt.Create("Sparks", blast).AddComponent<ParticleEffect>();
         fx.Kind = EffectKind.Sparkle;
         fx.Tint = Palette.Visor;

@@ -65,6 +65,12 @@ public sealed class BlastWave : Behaviour
     public float Radius = 6f;
     public float Period = 1.2f;
 
+    /// <summary>The pellet each wave sends out; none means the blast is only a light show.</summary>
+    public Template? Shock;
+    public int ShockCount = 16;
+    public float ShockSpeed = 28f;
+    int _wavesSent;
+
     protected override void Awake()
     {
         _animator = GetComponent<Animator>();
@@ -78,6 +84,19 @@ public sealed class BlastWave : Behaviour
             r.Material = material;
             _rings[i] = o.Transform;
             _renderers[i] = r;
+        }
+    }
+
+    void SendWave()
+    {
+        var centre = Transform.Position + new Vector3(0f, 1f, 0f);
+        for (int i = 0; i < ShockCount; i++)
+        {
+            float a = MathF.Tau * i / ShockCount;
+            var dir = new Vector3(MathF.Sin(a), 0f, MathF.Cos(a));
+            var pellet = Runtime.Spawn(Shock!, centre + dir * 0.8f, MathUtil.LookRotation(dir));
+            var rb = pellet.GetComponent<Ironhive.Platform.Physics.RigidBody>();
+            if (rb is not null) rb.Velocity = dir * ShockSpeed;
         }
     }
 
@@ -111,9 +130,18 @@ public sealed class BlastWave : Behaviour
         return m;
     }
 
+    protected override void OnEnable() => _wavesSent = 0;
+
     protected override void LateUpdate()
     {
         float t = _animator is not null ? _animator.StateTime : 0f;
+        // A rebind starts the time line over; every ring that starts sends its pellets.
+        if (t < Period * (_wavesSent - 1)) _wavesSent = 0;
+        while (Shock is not null && t >= Period * _wavesSent)
+        {
+            SendWave();
+            _wavesSent++;
+        }
         for (int i = 0; i < _rings.Length; i++)
         {
             float phase = (t / Period + i / 3f) % 1f;

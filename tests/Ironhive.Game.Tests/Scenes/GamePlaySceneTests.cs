@@ -235,3 +235,30 @@ public class GamePlaySceneTests
         Assert.Equal(1, EnableRespectivePanel.menuPanelNum);
     }
 }
+
+public class BlastTests
+{
+    [Fact]
+    public void The_blast_sends_a_shock_ring_that_destroys_a_ground_enemy_near_the_robot_and_spares_one_far_off()
+    {
+        var m = new LiveMission(0);
+        m.ConfirmObjective();
+        var enemies = new List<Ironhive.Game.Actors.EnemyShooting>();
+        m.Rt.Objects.FindObjectsOfType(enemies);
+        Assert.True(enemies.Count >= 2);
+        var near = enemies[0];
+        var far = enemies[1];
+        var robot = m.Robot.Position;
+        var nav = near.GetComponent<Ironhive.Platform.Navigation.NavAgent>();
+        if (nav is not null) nav.Warp(robot + new Vector3(5f, 0f, 0f));
+        else near.Transform.Position = robot + new Vector3(5f, 0f, 0f);
+        Assert.True(Vector3.Distance(far.Transform.Position, robot) > 40f);
+
+        m.Tap(Key.B);
+        m.Run(0.6f);
+
+        Assert.True(near.isDied);
+        Assert.False(far.isDied);
+        Assert.True(m.UI.pointcounter >= 250);
+    }
+}
