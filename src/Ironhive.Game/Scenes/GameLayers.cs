@@ -5,7 +5,8 @@ namespace Ironhive.Game.Scenes;
 /// <summary>
 /// The physics layers the mission scene uses. The player's bodies and their own shots live on
 /// layers that ignore each other, so a volley never meets the body that fired it; movement and the
-/// follow cameras pass through both.
+/// follow cameras pass through both. The player's shots also pass through each other: the twin
+/// guns converge on one aim point, and two bullets meeting there must not knock each other off.
 /// </summary>
 public static class GameLayers
 {
@@ -19,5 +20,9 @@ public static class GameLayers
     /// <summary>What the follow cameras keep in front of.</summary>
     public const int CameraBlockers = Solid;
 
-    public static void Apply(Runtime rt) => rt.Physics.IgnoreLayerCollision(Player, PlayerShot);
+    public static void Apply(Runtime rt)
+    {
+        rt.Physics.IgnoreLayerCollision(Player, PlayerShot);
+        rt.Physics.IgnoreLayerCollision(PlayerShot, PlayerShot);
+    }
 }
