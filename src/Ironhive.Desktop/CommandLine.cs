@@ -16,6 +16,7 @@ public sealed class DesktopOptions
     public int Seed = 1;
     public int? Mission;
     public bool Autoplay;
+    public string? AutoplayShots;
     public bool Help;
     public bool NoAds;
 }
@@ -79,7 +80,13 @@ public static class CommandLine
             o.Mission = n;
             return null;
         }),
-        new("--autoplay", null, "a scripted player plays the mission (--mission, default 0); exits 0 when it wins, 1 when not", (o, _) => { o.Autoplay = true; return null; }),
+        new("--autoplay", null, "a scripted player goes from the first screen through the mission (--mission, default 0) back to the menu; exits 0 when it wins, 1 when not", (o, _) => { o.Autoplay = true; return null; }),
+        new("--autoplay-shots", "DIR", "with --autoplay in a window: a PNG of each screen it passes, into DIR (01-consent.png, ...)", (o, v) =>
+        {
+            if (string.IsNullOrWhiteSpace(v)) return "must name a folder";
+            o.AutoplayShots = v;
+            return null;
+        }),
         new("--help", null, "show this help", (o, _) => { o.Help = true; return null; }),
     };
 
@@ -118,6 +125,8 @@ public static class CommandLine
         }
         if (options.Headless && options.Screenshot is not null) { error = "--screenshot needs a window; it cannot be used with --headless"; return false; }
         if (options.Headless && options.Fullscreen) { error = "--fullscreen needs a window; it cannot be used with --headless"; return false; }
+        if (options.AutoplayShots is not null && !options.Autoplay) { error = "--autoplay-shots pictures the scripted player's run; it needs --autoplay"; return false; }
+        if (options.AutoplayShots is not null && options.Headless) { error = "--autoplay-shots needs a window; it cannot be used with --headless"; return false; }
         return true;
     }
 

@@ -1,5 +1,8 @@
+using System.Numerics;
+using Ironhive.Game.Autoplay;
 using Ironhive.Platform;
 using Ironhive.Platform.App;
+using Ironhive.Platform.Input;
 using Ironhive.Platform.Settings;
 
 namespace Ironhive.Desktop;
@@ -60,7 +63,7 @@ public static class DesktopProgram
         try
         {
             if (options.Headless && options.Autoplay) return RunAutoplay(rt, options, stdout);
-            return options.Headless ? RunHeadless(rt, options) : RunWindow(rt, options, dataDir, screenshot, stderr);
+            return options.Headless ? RunHeadless(rt, options) : RunWindow(rt, options, dataDir, screenshot, stdout, stderr);
         }
         finally
         {
@@ -91,7 +94,7 @@ public static class DesktopProgram
         return Ironhive.Game.Autoplay.AutoplaySession.Run(rt, options.Mission ?? 0, stdout);
     }
 
-    static int RunWindow(Runtime rt, DesktopOptions options, string dataDir, string? screenshot, TextWriter stderr)
+    static int RunWindow(Runtime rt, DesktopOptions options, string dataDir, string? screenshot, TextWriter stdout, TextWriter stderr)
     {
         // raylib writes its own F12 capture into the working folder; keep that inside the data folder.
         Directory.SetCurrentDirectory(dataDir);
@@ -108,19 +111,71 @@ public static class DesktopProgram
             return Failure;
         }
         app.Attach(rt);
-        Ads.DesktopAdvertService.Install(rt, enabled: !options.NoAds);
+        var ads = Ads.DesktopAdvertService.Install(rt, enabled: !options.NoAds);
         rt.Scenes.LoadImmediately(0);
-        // In a window the scripted player plays while the game is drawn; the run ends with its outcome.
-        var autoplay = options.Autoplay ? Ironhive.Game.Autoplay.AutoplaySession.Attach(rt, options.Mission ?? 0) : null;
-        int coins = rt.Settings.GetInt(Ironhive.Game.State.StoredKeys.Coins, 0), unlock = rt.Settings.GetInt(Ironhive.Game.State.StoredKeys.UnlockLevel, 0);
+        if (options.Autoplay) return RunWindowAutoplay(app, rt, ads, options, screenshot, stdout, stderr);
         int shotFrame = options.Frames ?? DefaultScreenshotFrame;
         for (int frame = 1; !app.CloseRequested && !_interrupted; frame++)
         {
             if (screenshot != null && frame == shotFrame) app.RequestScreenshot(screenshot);
             app.Frame();
             if (options.Frames is int n && frame >= n) break;
-            if (autoplay is { Done: true }) return Ironhive.Game.Autoplay.AutoplaySession.Summarize(rt, autoplay, frame, Console.Out, coins, unlock);
         }
         return Ok;
+    }
+
+    /// <summary>Real seconds each screen stands, once settled, when the scripted player's screens are pictured.</summary>
+    public const float ShotPause = 0.8f;
+
+    /// <summary>
+    /// The scripted player in the window. It plays at 1/60 s of game time a frame however fast the window
+    /// draws, so the run is the headless one, drawn. Its keys go in as the window's own key presses (the
+    /// real keyboard and mouse are left out while it plays), so they meet the advert's input filter as a
+    /// person's would. With --autoplay-shots each screen stands a moment and is saved as a numbered PNG.
+    /// </summary>
+    static int RunWindowAutoplay(DesktopApp app, Runtime rt, Ads.DesktopAdvertService ads, DesktopOptions options,
+        string? screenshot, TextWriter stdout, TextWriter stderr)
+    {
+        string? shots = options.AutoplayShots is null ? null : Path.GetFullPath(options.AutoplayShots);
+        if (shots != null)
+        {
+            try { Directory.CreateDirectory(shots); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                stderr.WriteLine($"ironhive: the screenshot folder {shots} cannot be made: {e.Message}");
+                return Failure;
+            }
+        }
+        int coins = rt.Settings.GetInt(Ironhive.Game.State.StoredKeys.Coins, 0), unlock = rt.Settings.GetInt(Ironhive.Game.State.StoredKeys.UnlockLevel, 0);
+        var player = AutoplaySession.Attach(rt, options.Mission ?? 0);
+        var pad = new InputState();
+        player.Pad = pad;
+        player.AdvertShowing = () => ads.IsShowing;
+        if (shots != null)
+        {
+            int taken = 0;
+            player.ScreenPause = ShotPause;
+            player.ScreenShown = screen => app.RequestScreenshot(Path.Combine(shots, AutoplayScreens.FileName(++taken, screen)));
+        }
+        // Off the window, so nothing is hovered.
+        var raw = new RawInput { Mouse = new Vector2(-1f, -1f) };
+        app.InputOverride = raw;
+
+        int shotFrame = options.Frames ?? DefaultScreenshotFrame;
+        long cap = (long)((player.TimeLimit + 120f) / AutoplaySession.Frame);
+        long frame = 0;
+        while (!player.Done && frame < cap && !app.CloseRequested && !_interrupted)
+        {
+            frame++;
+            if (screenshot != null && frame == shotFrame) app.RequestScreenshot(screenshot);
+            // What the player pressed in the last frame's hooks is what the window hands the game now.
+            pad.BeginFrame();
+            for (int k = 1; k < raw.Keys.Length; k++) raw.Keys[k] = pad.GetKey((Key)k);
+            raw.Screen = new Vector2(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
+            app.Frame(AutoplaySession.Frame);
+            if (options.Frames is int n && frame >= n) break;
+        }
+        rt.Settings.Persist();
+        return AutoplaySession.Summarize(rt, player, frame, stdout, coins, unlock);
     }
 }

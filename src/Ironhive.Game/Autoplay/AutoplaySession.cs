@@ -6,8 +6,8 @@ namespace Ironhive.Game.Autoplay;
 
 /// <summary>
 /// One unattended run: puts a scripted player into the running game, steps it at 60 frames a second
-/// of game time until the player has won or lost, and says how it went. The exit status is 0 for a
-/// win and 1 for anything else.
+/// of game time until the player has won and is back on the menu's mission selection, or has lost,
+/// and says how it went. The exit status is 0 for a win that got back to the menu and 1 for anything else.
 /// </summary>
 public static class AutoplaySession
 {
@@ -51,13 +51,13 @@ public static class AutoplaySession
             rt.Step(Frame);
             frames++;
         }
-        // A few more frames, so the confirmed dialog's scene change and the settings write go through.
+        // A few more frames, so the settings write goes through.
         for (int i = 0; i < 10 && !rt.App.QuitRequested; i++) { rt.Step(Frame); frames++; }
         rt.Settings.Persist();
         return Summarize(rt, player, frames, output, coinsBefore, unlockBefore);
     }
 
-    /// <summary>Says how the run went and what it left in the stored settings; 0 for a win, 1 otherwise.</summary>
+    /// <summary>Says how the run went and what it left in the stored settings; 0 for a win with the menu back, 1 otherwise.</summary>
     public static int Summarize(Runtime rt, Autoplayer player, long frames, TextWriter output, int coinsBefore, int unlockBefore)
     {
         int coins = rt.Settings.GetInt(StoredKeys.Coins, 0);
@@ -69,10 +69,11 @@ public static class AutoplaySession
             Report(output, coins, unlock, coinsBefore, unlockBefore);
             return 1;
         }
-        string verdict = player.Outcome == AutoplayOutcome.Won ? "won" : "lost";
+        bool won = player.Outcome == AutoplayOutcome.Won;
+        string verdict = !won ? "lost" : player.BackAtMenu ? "won, back on the mission selection" : "won";
         output.WriteLine($"autoplay: mission {player.Mission} {verdict} after {frames} frames, {inv(player.MissionSeconds)} s of mission time, {player.Kills} kills: {player.Reason}");
         Report(output, coins, unlock, coinsBefore, unlockBefore);
-        return player.Outcome == AutoplayOutcome.Won ? 0 : 1;
+        return won && player.BackAtMenu ? 0 : 1;
     }
 
     static void Report(TextWriter output, int coins, int unlock, int coinsBefore, int unlockBefore)

@@ -12,6 +12,12 @@ namespace Ironhive.Game.Autoplay;
 
 public enum AutoplayOutcome { Running, Won, Lost }
 
+/// <summary>The screens the scripted player passes, in the order it meets them.</summary>
+public enum AutoplayScreen
+{
+    None, Consent, Splash, MainMenu, Garage, MissionSelection, Loading, Briefing, Mission, Advert, Success, BackOnMissionSelection,
+}
+
 /// <summary>
 /// A scripted player. It plays one mission with the keys a desktop player has: it goes through the
 /// front end's screens with their main buttons and picks the mission on the selection screen,
@@ -19,7 +25,8 @@ public enum AutoplayOutcome { Running, Won, Lost }
 /// nearest enemy (flying there in the Wasp when it is far, walking the last stretch as the Robot),
 /// stops where it has a clear shot, turns the view onto the enemy and holds fire; whoever is firing
 /// at it is dealt with first; the rocket pair goes out whenever it is ready, the fireball at war robots; when hurt it fetches a
-/// health cross; it steps round explosive burgers. When the mission is won it confirms the success dialog.
+/// health cross; it steps round explosive burgers. When the mission is won it confirms the success dialog
+/// and is done once the menu's mission selection is back. An advert that comes up is closed with Escape.
 /// </summary>
 /// <remarks>
 /// Everything it does goes through the input a person would use, so the HUD's key bindings, the
@@ -45,6 +52,22 @@ public sealed class Autoplayer : Behaviour
     public const float AimTolerance = 3f;
 
     public int Mission;
+
+    /// <summary>
+    /// Where its keys go; the runtime's input when none is set. The window gives it a pad of its own and
+    /// turns the pad into the window's key presses, so the keys take the way a person's do (past the adverts).
+    /// </summary>
+    public InputState? Pad;
+    /// <summary>Whether an advert covers the game; while one does, the player presses nothing but Escape.</summary>
+    public Func<bool>? AdvertShowing;
+    /// <summary>Real seconds each screen is left standing, once it has settled, before the player goes on (0: none).</summary>
+    public float ScreenPause;
+    /// <summary>Called once a screen has come up and settled, each time one is met: the moment to picture it.</summary>
+    public Action<AutoplayScreen>? ScreenShown;
+    /// <summary>The screen seen on the last frame (kept up to date while screens are watched or pictured).</summary>
+    public AutoplayScreen Screen { get; private set; }
+    /// <summary>The menu's mission selection came back after the won mission.</summary>
+    public bool BackAtMenu { get; private set; }
     /// <summary>Seconds of game time the mission may take before the run gives up.</summary>
     public float TimeLimit = 600f;
 
@@ -57,7 +80,12 @@ public sealed class Autoplayer : Behaviour
     /// <summary>How many times the success sequence ran (each pays a reward): kills at or past the target.</summary>
     public int SuccessCalls { get; private set; }
 
-    enum Phase { StartMission, Briefing, Playing, Confirming, Finished }
+    enum Phase { StartMission, Briefing, Playing, Confirming, Returning, Finished }
+
+    /// <summary>Real seconds after the success dialog's button within which the mission selection must be back.</summary>
+    public const float ReturnLimit = 15f;
+    /// <summary>A screen not settled after this many real seconds past the pause is pictured as it is.</summary>
+    const float SettleLimit = 15f;
 
     Phase _phase;
     string? _blockedBy;
@@ -70,6 +98,12 @@ public sealed class Autoplayer : Behaviour
     float _confirmWait;
     Key _tap;
     int _tapFrames;
+    double _screenSince;
+    int _screenFrames;
+    bool _screenPictured;
+    int _quietFrames;
+    double _firstShotAt = -1;
+    double _confirmedAt;
 
     // Hunting state, kept between frames.
     SceneObject? _target;
@@ -93,7 +127,7 @@ public sealed class Autoplayer : Behaviour
 
     protected override void Update()
     {
-        var input = Input;
+        var input = Keys;
         ReleaseHolds(input);
         if (_tapFrames > 0)
         {
@@ -102,13 +136,101 @@ public sealed class Autoplayer : Behaviour
             input.SetKey(_tap, _tapFrames >= 2);
             return;
         }
+        if ((ScreenShown != null || ScreenPause > 0f) && WatchScreens()) return;
+        if (AdvertShowing != null && AdvertShowing())
+        {
+            // As a player would: the advert's close key, and nothing else reaches the game under it.
+            Tap(Key.Escape);
+            return;
+        }
         switch (_phase)
         {
             case Phase.StartMission: StartMission(); break;
             case Phase.Briefing: Briefing(); break;
             case Phase.Playing: Playing(input); break;
             case Phase.Confirming: Confirming(); break;
+            case Phase.Returning: Returning(); break;
         }
+    }
+
+    InputState Keys => Pad ?? Input;
+
+    // ---------- what is on the screen ----------
+
+    /// <summary>
+    /// Follows the screens: a new one is left standing until it has settled and <see cref="ScreenPause"/>
+    /// has passed, is handed to <see cref="ScreenShown"/>, and stays two frames more so the picture
+    /// is of it. True while the player should keep still. The mission itself is pictured in the fight,
+    /// without stopping, and the loading screen on its way (it goes by itself).
+    /// </summary>
+    bool WatchScreens()
+    {
+        var screen = CurrentScreen();
+        double now = Time.RealTimeSinceStart;
+        if (screen != Screen)
+        {
+            Screen = screen;
+            _screenSince = now;
+            _screenFrames = 0;
+            _screenPictured = false;
+        }
+        _screenFrames++;
+        if (_quietFrames > 0) { _quietFrames--; return true; }
+        if (_screenPictured || screen == AutoplayScreen.None) return false;
+        switch (screen)
+        {
+            case AutoplayScreen.Loading:
+                // Its second frame, when the bar has begun to fill.
+                if (_screenFrames >= 2) Picture(screen);
+                return false;
+            case AutoplayScreen.Mission:
+                // A quarter of a second into the first aimed burst, so the shots are on their way; or 8 s in.
+                bool fighting = _firstShotAt >= 0 && Time.TimeSinceStart - _firstShotAt >= 0.25;
+                if (fighting || now - _screenSince >= 8.0) Picture(screen);
+                return false;
+        }
+        double standing = now - _screenSince;
+        if (standing < ScreenPause || (!Settled(screen) && standing < ScreenPause + SettleLimit)) return true;
+        Picture(screen);
+        _quietFrames = 2;
+        return true;
+    }
+
+    void Picture(AutoplayScreen screen)
+    {
+        _screenPictured = true;
+        ScreenShown?.Invoke(screen);
+    }
+
+    /// <summary>The briefing has settled when its typewriter has written the whole objective (OK works before that).</summary>
+    static bool Settled(AutoplayScreen screen) =>
+        screen != AutoplayScreen.Briefing || UIScript.instance.textComp.Value.Length >= UIScript.instance.message.Length;
+
+    /// <summary>The screen a player would say is up.</summary>
+    AutoplayScreen CurrentScreen()
+    {
+        if (AdvertShowing != null && AdvertShowing()) return AutoplayScreen.Advert;
+        string scene = Scenes.ActiveSceneName;
+        if (scene == Ironhive.Game.Scenes.FrontEndAConsent.Name) return AutoplayScreen.Consent;
+        if (scene == Ironhive.Game.Scenes.FrontEndASplash.Name) return AutoplayScreen.Splash;
+        if (scene == UIScript.GamePlayScene)
+        {
+            var ui = UIScript.instance;
+            if (!ui || !ui.MissionBuilt) return AutoplayScreen.None;
+            if (ui.dia_success.ActiveInHierarchy) return AutoplayScreen.Success;
+            if (ui.objective.ActiveInHierarchy) return AutoplayScreen.Briefing;
+            return ui.HudSystem.ActiveInHierarchy ? AutoplayScreen.Mission : AutoplayScreen.None;
+        }
+        var objects = Runtime.Objects;
+        var selection = objects.FindObjectOfType<FrontEnd.MissionSelection>();
+        if (selection != null)
+        {
+            if (selection.loadingUI.ActiveInHierarchy) return AutoplayScreen.Loading;
+            return _phase >= Phase.Confirming ? AutoplayScreen.BackOnMissionSelection : AutoplayScreen.MissionSelection;
+        }
+        if (objects.FindObjectOfType<FrontEnd.Garrage>() != null) return AutoplayScreen.Garage;
+        if (objects.FindObjectOfType<FrontEnd.Main_Menu>() != null) return AutoplayScreen.MainMenu;
+        return AutoplayScreen.None;
     }
 
     /// <summary>Where the run stands, for a report that has to say why it stopped.</summary>
@@ -120,6 +242,7 @@ public sealed class Autoplayer : Behaviour
             Phase.Briefing => "at the briefing",
             Phase.Playing => "playing",
             Phase.Confirming => "confirming the success dialog",
+            Phase.Returning => "on the way back to the menu (active scene \"" + Scenes.ActiveSceneName + "\")",
             _ => "finished",
         };
         return $"{where}, {Kills} kills, target {_target?.Name ?? "none"}{(_blockedBy is null ? "" : " blocked by " + _blockedBy)}, path {_corner}/{_path.Count}, {(_aiming ? $"aiming ({_aimError:F0} degrees off)" : $"travelling (stuck {_stuck} times)")}";
@@ -129,7 +252,7 @@ public sealed class Autoplayer : Behaviour
     {
         _tap = key;
         _tapFrames = 3;
-        Input.SetKey(key, true);
+        Keys.SetKey(key, true);
     }
 
     // ---------- the screens ----------
@@ -193,8 +316,30 @@ public sealed class Autoplayer : Behaviour
         if (_confirmWait > 0f) return;
         var ui = UIScript.instance;
         if (ui && ui.dia_success.ActiveInHierarchy) Tap(Key.Enter);
-        _phase = Phase.Finished;
-        Done = true;
+        _confirmedAt = Time.RealTimeSinceStart;
+        _phase = Phase.Returning;
+    }
+
+    /// <summary>
+    /// Done once the menu scene is back (front end A's opens on its mission selection) and, when screens
+    /// are pictured, that screen has been.
+    /// </summary>
+    void Returning()
+    {
+        bool back = Scenes.ActiveSceneName == UIScript.MenuScene && !Scenes.IsLoading;
+        bool pictured = ScreenShown == null && ScreenPause <= 0f || _screenPictured || Screen == AutoplayScreen.None;
+        if (back && pictured)
+        {
+            BackAtMenu = true;
+            _phase = Phase.Finished;
+            Done = true;
+        }
+        else if (Time.RealTimeSinceStart - _confirmedAt > ReturnLimit)
+        {
+            Reason += $"; the mission selection did not come back within {ReturnLimit:F0} s (active scene \"{Scenes.ActiveSceneName}\")";
+            _phase = Phase.Finished;
+            Done = true;
+        }
     }
 
     void Finish(AutoplayOutcome outcome, string reason)
@@ -370,6 +515,7 @@ public sealed class Autoplayer : Behaviour
     void Fire(InputState input, double now)
     {
         input.SetKey(Key.F, true);
+        if (_firstShotAt < 0) _firstShotAt = now;
         // Rockets and the fireball do nothing to flying enemies.
         if (_targetFlies || now - _lastSpecial < 1.0) return;
         var gun = _target!.GetComponent<EnemyShooting>();
