@@ -1,0 +1,33 @@
+namespace Ironhive.Desktop.Tests.EndToEnd;
+
+public class AutoplayOptionTests
+{
+    [Theory]
+    [InlineData("--autoplay-shots pictures the scripted player's run; it needs --autoplay", "--autoplay-shots", "shots")]
+    [InlineData("--autoplay-shots needs a window; it cannot be used with --headless", "--headless", "--autoplay", "--autoplay-shots", "shots")]
+    [InlineData("--autoplay-shots needs a value (DIR)", "--autoplay", "--autoplay-shots")]
+    [InlineData("--mission 30: must be a mission number from 0 to 29", "--mission", "30")]
+    public void A_scripted_run_asked_for_wrongly_is_a_usage_error(string message, params string[] args)
+    {
+        var stdout = new StringWriter();
+        var stderr = new StringWriter();
+
+        int code = DesktopProgram.Run(args, stdout, stderr);
+
+        Assert.Equal(DesktopProgram.Usage, code);
+        Assert.Contains(message, stderr.ToString());
+        Assert.Equal("", stdout.ToString());
+    }
+
+    [Fact]
+    public void Help_names_the_mission_the_scripted_player_its_pictures_and_the_advert_switch()
+    {
+        var stdout = new StringWriter();
+
+        Assert.Equal(DesktopProgram.Ok, DesktopProgram.Run(new[] { "--help" }, stdout, new StringWriter()));
+
+        var help = stdout.ToString();
+        foreach (var option in new[] { "--mission N", "--autoplay ", "--autoplay-shots DIR", "--no-ads" })
+            Assert.Contains(option, help);
+    }
+}
