@@ -33,6 +33,8 @@ public static class DesktopProgram
 
         string dataDir = Path.GetFullPath(options.DataDir ?? SettingsStore.DefaultDataDirectory());
         string? screenshot = options.Screenshot is null ? null : Path.GetFullPath(options.Screenshot);
+        // Before the window makes the data folder the working folder.
+        if (options.AutoplayShots is not null) options.AutoplayShots = Path.GetFullPath(options.AutoplayShots);
         if (!options.Headless && DesktopApp.DisplayProblem() is { } noDisplay)
         {
             stderr.WriteLine("ironhive: " + noDisplay);
@@ -136,7 +138,7 @@ public static class DesktopProgram
     static int RunWindowAutoplay(DesktopApp app, Runtime rt, Ads.DesktopAdvertService ads, DesktopOptions options,
         string? screenshot, TextWriter stdout, TextWriter stderr)
     {
-        string? shots = options.AutoplayShots is null ? null : Path.GetFullPath(options.AutoplayShots);
+        string? shots = options.AutoplayShots;
         if (shots != null)
         {
             try { Directory.CreateDirectory(shots); }
