@@ -120,19 +120,8 @@ public static class EnemyKit
         trail.Time = 0.45f;
     }) { Tag = EnemyMissileTag };
 
-    static void Shot(SceneObject o, float radius, Mesh mesh, Material material)
-    {
-        var r = o.AddComponent<MeshRenderer>();
-        r.Mesh = mesh;
-        r.Material = material;
-        o.AddComponent<SphereCollider>().Radius = radius;
-        var rb = o.AddComponent<RigidBody>();
-        rb.UseGravity = false;
-        rb.Mass = 0.05f;
-        rb.ContinuousDetection = true;
-        rb.CollisionGroup = EnemyGroup;
-        o.AddComponent<destroyMe>();
-    }
+    static void Shot(SceneObject o, float radius, Mesh mesh, Material material) =>
+        ShotBody.Build(o, radius, mesh, material).CollisionGroup = EnemyGroup;
 
     /// <summary>A brief flash along the muzzle; it removes itself when it has burnt out.</summary>
     public static readonly Template MuzzleFlash = new("EnemyMuzzleFlash", o =>

@@ -66,15 +66,7 @@ public static class MissionTemplates
     {
         o.Tag = tag;
         o.Layer = GameLayers.PlayerShot;
-        var r = o.AddComponent<MeshRenderer>();
-        r.Mesh = mesh;
-        r.Material = material;
-        o.AddComponent<SphereCollider>().Radius = radius;
-        var rb = o.AddComponent<RigidBody>();
-        rb.UseGravity = false;
-        rb.Mass = 0.05f;
-        rb.ContinuousDetection = true;
-        o.AddComponent<destroyMe>();
+        ShotBody.Build(o, radius, mesh, material);
     }
 
     static void Trail(SceneObject o, Color color, float width, float time)

@@ -184,6 +184,19 @@ public sealed class Transform
         return t;
     }
 
+    /// <summary>The first descendant with the name, searched depth first; for set-up, not per frame.</summary>
+    public Transform? FindDeep(string name)
+    {
+        for (int i = 0; i < _children.Count; i++)
+        {
+            var c = _children[i];
+            if (c.Object.Name == name) return c;
+            var deeper = c.FindDeep(name);
+            if (deeper is not null) return deeper;
+        }
+        return null;
+    }
+
     void MarkDirty()
     {
         if (_dirty) return;

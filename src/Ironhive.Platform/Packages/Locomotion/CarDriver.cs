@@ -69,7 +69,7 @@ public sealed class CarDriver : Behaviour
     {
         for (int i = 0; i < _wheels.Length; i++)
         {
-            _wheels[i] = FindBelow(Transform, WheelNames[i]) ?? FindBelow(Transform, RearNames[i]);
+            _wheels[i] = Transform.FindDeep(WheelNames[i]) ?? Transform.FindDeep(RearNames[i]);
             if (_wheels[i] is { } t) _wheelRest[i] = t.LocalRotation;
         }
     }
@@ -78,18 +78,6 @@ public sealed class CarDriver : Behaviour
     {
         _speed = 0f;
         _fall = 0f;
-    }
-
-    static Transform? FindBelow(Transform t, string name)
-    {
-        for (int i = 0; i < t.ChildCount; i++)
-        {
-            var c = t.GetChild(i);
-            if (c.Object.Name == name) return c;
-            var deeper = FindBelow(c, name);
-            if (deeper is not null) return deeper;
-        }
-        return null;
     }
 
     protected internal override void Update()

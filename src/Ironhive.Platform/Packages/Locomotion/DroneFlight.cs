@@ -62,7 +62,7 @@ public sealed class DroneFlight : Behaviour
     {
         for (int i = 0; i < _rotors.Length; i++)
         {
-            _rotors[i] = FindBelow(Transform, RotorName(i));
+            _rotors[i] = Transform.FindDeep(RotorName(i));
             if (_rotors[i] is { } t) _rotorRest[i] = t.LocalRotation;
         }
     }
@@ -70,18 +70,6 @@ public sealed class DroneFlight : Behaviour
     protected internal override void OnEnable() => _velocity = Vector3.Zero;
 
     static string RotorName(int i) => i switch { 0 => "Rotor0", 1 => "Rotor1", 2 => "Rotor2", _ => "Rotor3" };
-
-    static Transform? FindBelow(Transform t, string name)
-    {
-        for (int i = 0; i < t.ChildCount; i++)
-        {
-            var c = t.GetChild(i);
-            if (c.Object.Name == name) return c;
-            var deeper = FindBelow(c, name);
-            if (deeper is not null) return deeper;
-        }
-        return null;
-    }
 
     protected internal override void Update()
     {
