@@ -8,9 +8,10 @@ switch (which)
     case "enemies": EnemyBench.Run(); break;
     case "physics": PhysicsBench.Run(); break;
     case "render": RenderBench.Run(args.Length > 1 ? args[1..] : Array.Empty<string>()); break;
+    case "scene": RenderScene.Run(args.Length > 1 ? args[1..] : Array.Empty<string>()); break;
     case "mission": MissionBench.Run(); break;
     default:
-        Console.Error.WriteLine("Usage: dotnet run -c Release --project bench/Ironhive.Bench -- core|enemies|mission|physics|render");
+        Console.Error.WriteLine("Usage: dotnet run -c Release --project bench/Ironhive.Bench -- core|enemies|mission|physics|render|scene");
         return 2;
 }
 return 0;

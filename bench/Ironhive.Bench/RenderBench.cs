@@ -39,8 +39,14 @@ public static class RenderBench
         int at = Array.IndexOf(args, "--objects");
         if (at >= 0 && at + 1 < args.Length) Objects = int.Parse(args[at + 1], System.Globalization.CultureInfo.InvariantCulture);
         var log = new Log();
-        using var app = DesktopApp.TryOpen(new WindowOptions { Width = 1280, Height = 720, VSync = false, Antialias = Array.IndexOf(args, "--msaa") >= 0, Title = "render bench" }, log, out var error)
-                        ?? throw new InvalidOperationException(error);
+        var window = new WindowOptions { Width = 1280, Height = 720, VSync = false, Antialias = Array.IndexOf(args, "--msaa") >= 0, Title = "render bench" };
+        int rs = Array.IndexOf(args, "--render-scale");
+        if (rs >= 0 && rs + 1 < args.Length)
+        {
+            if (!RenderScale.TryParse(args[rs + 1], out var scale)) throw new ArgumentException("--render-scale must be auto or 0.5..1");
+            window.RenderScale = scale;
+        }
+        using var app = DesktopApp.TryOpen(window, log, out var error) ?? throw new InvalidOperationException(error);
 
         // Low-poly shapes, as the game's content is: 12 to 160 triangles each.
         var shapes = new[] { ShowcaseMeshes.Box(), ShowcaseMeshes.Sphere("Sphere", 8, 10), ShowcaseMeshes.Cylinder("Cylinder", 10), ShowcaseMeshes.Cylinder("Cone", 10, 0f) };
@@ -55,8 +61,27 @@ public static class RenderBench
         app.InputOverride = new RawInput { Screen = new Vector2(1280, 720), Mouse = new Vector2(640, 360) };
         app.Attach(rt);
         rt.Build(() => BuildScene(rt, shapes, materials, placements, isStatic: true));
-        var ours = Measure(() => app.Frame(1f / 60f), out long allocPerFrame);
+        var phases = new double[6][];
+        for (int k = 0; k < phases.Length; k++) phases[k] = new double[Frames + Warmup];
+        int frameNo = 0;
+        var ours = Measure(() =>
+        {
+            app.Frame(1f / 60f);
+            var t = app.Timings;
+            var st = app.Scene.Stats;
+            phases[0][frameNo] = t.SceneMs; phases[1][frameNo] = st.StaticMs; phases[2][frameNo] = st.CullMs;
+            phases[3][frameNo] = st.SkyMs + st.ShadowMs + st.TransparentMs; phases[4][frameNo] = t.UIMs; phases[5][frameNo] = t.PresentMs;
+            frameNo++;
+        }, out long allocPerFrame);
+        var oursCpu = LastCpu;
+        double Med(double[] a) { var c = a[Warmup..frameNo]; Array.Sort(c); return c[c.Length / 2]; }
+        Console.WriteLine($"render:   where (medians, ms): scene {Med(phases[0]):F2} (static {Med(phases[1]):F2} of which cpu culling {Med(phases[2]):F2}, sky/shadows/transparent {Med(phases[3]):F2}) | ui {Med(phases[4]):F2} | swap {Med(phases[5]):F2}");
         var stats = app.Scene.Stats;
+        if (Array.IndexOf(args, "--game-only") >= 0)
+        {
+            Console.WriteLine($"render: game renderer   median {ours.median:F2} ms/frame ({1000 / ours.median:F0} fps), {stats.Triangles / 1000}k tris, 3D at {app.RenderScaleValue:0.##}; cpu main {oursCpu.main:F2} ms, rasterizer {oursCpu.raster:F2} ms");
+            return;
+        }
         // Where the time goes: without the HUD, then also without the sky.
         rt.Objects.Find("HUD")!.SetActive(false);
         var noUi = Measure(() => app.Frame(1f / 60f), out _);
@@ -72,13 +97,15 @@ public static class RenderBench
         app.Attach(new Runtime(new RuntimeOptions { Log = log }));
 
         var bare = MeasureBare(shapes, placements);
+        var bareCpu = LastCpu;
 
         Console.WriteLine($"render: {Objects} static meshes ({shapes.Length} shapes, {materials.Length} materials) + HUD at 1280x720");
         Console.WriteLine($"render: game renderer   median {ours.median:F2} ms/frame ({1000 / ours.median:F0} fps), p95 {ours.p95:F2} ms, " +
-                          $"{stats.DrawCalls} draws, {stats.Triangles / 1000}k tris, {stats.StaticBatches} merged batches, {allocPerFrame} bytes allocated/frame");
+                          $"{stats.DrawCalls} draws, {stats.Triangles / 1000}k tris, {stats.StaticBatches} merged batches, {allocPerFrame} bytes allocated/frame; " +
+                          $"cpu main {oursCpu.main:F2} ms, rasterizer {oursCpu.raster:F2} ms");
  Console.WriteLine($"render:   without HUD  median {noUi.median:F2} ms/frame; also without sky {noSky.median:F2} ms/frame");
         Console.WriteLine($"render: not merged      median {dynamic.median:F2} ms/frame ({1000 / dynamic.median:F0} fps), {dynStats.DrawCalls} draws");
-        Console.WriteLine($"render: bare raylib     median {bare.median:F2} ms/frame ({1000 / bare.median:F0} fps), {Objects} DrawMesh calls, no UI");
+        Console.WriteLine($"render: bare raylib     median {bare.median:F2} ms/frame ({1000 / bare.median:F0} fps), {Objects} DrawMesh calls, no UI; cpu main {bareCpu.main:F2} ms, rasterizer {bareCpu.raster:F2} ms");
         Console.WriteLine($"render: ratio game/bare {ours.median / bare.median:F2}x (goal <= 1.25x, >= 60 fps)");
     }
 
@@ -146,10 +173,14 @@ public static class RenderBench
             .At(UIRect.Left, new Vector2(180, 120), new Vector2(420, 80), UIRect.Left);
     }
 
+    /// <summary>CPU milliseconds per frame of the last measurement: main thread, rasterizer threads.</summary>
+    static (double main, double raster) LastCpu;
+
     static (double median, double p95) Measure(Action frame, out long allocPerFrame)
     {
         for (int i = 0; i < Warmup; i++) frame();
         var times = new double[Frames];
+        var cpu0 = RenderScene.ThreadCpu();
         long before = GC.GetAllocatedBytesForCurrentThread();
         for (int i = 0; i < Frames; i++)
         {
@@ -158,6 +189,8 @@ public static class RenderBench
             times[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
         }
         allocPerFrame = (GC.GetAllocatedBytesForCurrentThread() - before) / Frames;
+        var cpu1 = RenderScene.ThreadCpu();
+        LastCpu = ((cpu1.main - cpu0.main) / Frames, (cpu1.raster - cpu0.raster) / Frames);
         Array.Sort(times);
         return (times[Frames / 2], times[Frames * 95 / 100]);
     }

@@ -19,6 +19,9 @@ public sealed class DesktopOptions
     public string? AutoplayShots;
     public bool Help;
     public bool NoAds;
+
+    /// <summary>The 3D world's scale (0.5 to 1), or null for automatic.</summary>
+    public float? RenderScale;
 }
 
 /// <summary>
@@ -85,6 +88,12 @@ public static class CommandLine
         {
             if (string.IsNullOrWhiteSpace(v)) return "must name a folder";
             o.AutoplayShots = v;
+            return null;
+        }),
+        new("--render-scale", "auto|0.5..1", "size of the 3D world against the window; auto (default) lowers it to hold 60 fps on a software rasterizer", (o, v) =>
+        {
+            if (!Rendering.RenderScale.TryParse(v, out var scale)) return "must be auto or a number from 0.5 to 1";
+            o.RenderScale = scale;
             return null;
         }),
         new("--help", null, "show this help", (o, _) => { o.Help = true; return null; }),

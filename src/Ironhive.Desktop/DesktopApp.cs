@@ -16,8 +16,13 @@ public sealed class WindowOptions
     public bool Fullscreen;
     public bool VSync = true;
 
-    /// <summary>Smooth edges (4× multisampling); costly on a software renderer.</summary>
+    /// <summary>Smooth edges (4× multisampling) on a GPU; a software rasterizer goes without (it would
+    /// fill every pixel four times).</summary>
     public bool Antialias = true;
+
+    /// <summary>The 3D world's size as a fraction of the window (0.5 to 1), or null to choose it from
+    /// frame times on a software rasterizer (1 on a GPU).</summary>
+    public float? RenderScale;
     public string Title = "Ironhive Shift";
 
     /// <summary>Where F12 screenshots go.</summary>
@@ -35,6 +40,9 @@ public sealed class DesktopApp : IDisposable
     readonly WindowOptions _options;
     readonly RawInput _raw = new();
     SceneRenderer _scene = null!;
+    RenderScale _scale = new();
+    RenderTexture2D _target;
+    bool _hasTarget;
     UIRenderer _ui = null!;
     IAudioOutput _audio = null!;
     Runtime? _rt;
@@ -75,23 +83,55 @@ public sealed class DesktopApp : IDisposable
         if (error != null) return null;
         var app = new DesktopApp(options, log);
         Rl.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow;
-        if (options.Antialias) flags |= ConfigFlags.Msaa4xHint;
+        // Opened hidden and without multisampling first, to see which GL is underneath; raylib only
+        // ever adds to its window flags, so anything to add comes with a second opening.
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow;
         if (options.VSync) flags |= ConfigFlags.VSyncHint;
         Rl.SetConfigFlags(flags);
-        Rl.InitWindow(options.Width, options.Height, options.Title);
-        if (!Rl.IsWindowReady())
+        if (!OpenWindow(options))
         {
             error = "The window could not be opened (no usable display or OpenGL 3.3).";
             return null;
         }
+        string renderer = GlInfo.Renderer;
+        // Mesa's slow reference rasterizer where its fast one would do: ask for that one instead,
+        // unless the user chose the driver.
+        if (GlInfo.BetterDriver(renderer, Environment.GetEnvironmentVariable("GALLIUM_DRIVER")) is { } driver)
+        {
+            Rl.CloseWindow();
+            GlInfo.SetNativeEnvironment("GALLIUM_DRIVER", driver);
+            if (!OpenWindow(options))
+            {
+                error = "The window could not be opened (no usable display or OpenGL 3.3).";
+                return null;
+            }
+            renderer = GlInfo.Renderer;
+        }
+        // A software rasterizer would fill every pixel four times over with multisampling.
+        bool software = GlInfo.IsSoftware(renderer);
+        if (!software && options.Antialias)
+        {
+            Rl.CloseWindow();
+            Rl.SetConfigFlags(ConfigFlags.Msaa4xHint);
+            if (!OpenWindow(options))
+            {
+                error = "The window could not be opened (no usable display or OpenGL 3.3).";
+                return null;
+            }
+        }
+        Rl.ClearWindowState(ConfigFlags.HiddenWindow);
+        app.Software = software;
+        app._scale = new RenderScale(options.RenderScale) { Adjusting = software };
+        log.Write(software
+            ? $"OpenGL: {renderer} (software rasterizer: no multisampling, 3D drawn at {(options.RenderScale is float f ? f.ToString("0.##", System.Globalization.CultureInfo.InvariantCulture) : "a scale chosen from frame times")})"
+            : $"OpenGL: {renderer}");
         app._open = true;
         Rl.SetWindowMinSize(320, 200);
         Rl.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
         if (options.Fullscreen) Rl.ToggleBorderlessWindowed();
         try
         {
-            app._scene = new SceneRenderer(log);
+            app._scene = new SceneRenderer(log) { SoftwareRasterizer = software };
             app._ui = new UIRenderer(log, app._scene.Cache);
             app._audio = AudioOutputs.Create(log);
         }
@@ -102,6 +142,18 @@ public sealed class DesktopApp : IDisposable
         }
         return app;
     }
+
+    static bool OpenWindow(WindowOptions options)
+    {
+        Rl.InitWindow(options.Width, options.Height, options.Title);
+        return Rl.IsWindowReady();
+    }
+
+    /// <summary>The GL under the window is a software rasterizer (Mesa's llvmpipe or softpipe).</summary>
+    public bool Software { get; private set; }
+
+    /// <summary>The 3D world's current scale (see <see cref="WindowOptions.RenderScale"/>).</summary>
+    public float RenderScaleValue => _scale.Value;
 
     public Runtime? Runtime => _rt;
     public SceneRenderer Scene => _scene;
@@ -138,7 +190,7 @@ public sealed class DesktopApp : IDisposable
         _rt = null;
     }
 
-    void OnSceneActivating() { _scene.SceneChanged(); _audio.Reset(); }
+    void OnSceneActivating() { _scene.SceneChanged(); _audio.Reset(); _scale.Restart(); }
 
     void FillInput(Platform.Input.InputState state)
     {
@@ -159,24 +211,81 @@ public sealed class DesktopApp : IDisposable
 
     public PTexture? LastCapture { get; private set; }
 
+    /// <summary>Where the last frame's time went.</summary>
+    public FrameTimings Timings;
+
+    /// <summary>Waits for the GL after the scene and after the UI, so <see cref="Timings"/> splits
+    /// the rasterizer's work from the C# side (measuring only: it costs overlap).</summary>
+    public bool SyncTimings { get; set; }
+
     /// <summary>Steps the runtime one frame and draws it; the frame time is measured unless given.</summary>
     public void Frame(float? frameSeconds = null)
     {
         if (_rt == null) throw new InvalidOperationException("Attach a runtime first.");
         float dt = frameSeconds ?? (_first ? 1f / 60f : Rl.GetFrameTime());
         _first = false;
+        long t0 = Stopwatch.GetTimestamp();
         _rt.Step(dt);
         Hotkeys();
 
         int w = Rl.GetScreenWidth(), h = Rl.GetScreenHeight();
+        long t1 = Stopwatch.GetTimestamp();
         Rl.BeginDrawing();
-        _scene.Draw(_rt, w, h);
+        DrawWorld(w, h);
+        long t2 = Stopwatch.GetTimestamp(), t2g = t2;
+        if (SyncTimings) { GlInfo.Finish(); t2g = Stopwatch.GetTimestamp(); }
         _ui.Draw(_rt, w, h);
         if (_overlay) DrawOverlay();
+        long t3 = Stopwatch.GetTimestamp(), t3g = t3;
+        if (SyncTimings) { Rlgl.DrawRenderBatchActive(); GlInfo.Finish(); t3g = Stopwatch.GetTimestamp(); }
         if (_screenshotPath != null || _captureRequested) Capture();
+        long t4 = Stopwatch.GetTimestamp();
         Rl.EndDrawing();
+        long t5 = Stopwatch.GetTimestamp();
         _audio.Update(_rt);
+        Timings = new FrameTimings
+        {
+            StepMs = Ms(t0, t1), SceneMs = Ms(t1, t2), SceneGpuMs = Ms(t2, t2g),
+            UIMs = Ms(t2g, t3), UIGpuMs = Ms(t3, t3g), PresentMs = Ms(t4, t5), TotalMs = Ms(t0, t5),
+        };
         TrackFrameTime();
+    }
+
+    static double Ms(long from, long to) => Stopwatch.GetElapsedTime(from, to).TotalMilliseconds;
+
+    /// <summary>The 3D world, straight into the window at full scale, else into a smaller target
+    /// stretched over the window with bilinear filtering.</summary>
+    void DrawWorld(int w, int h)
+    {
+        var (tw, th) = _scale.TargetSize(w, h);
+        if (tw >= w && th >= h)
+        {
+            ReleaseTarget();
+            _scene.Draw(_rt!, w, h);
+            return;
+        }
+        if (!_hasTarget || _target.Texture.Width != tw || _target.Texture.Height != th)
+        {
+            ReleaseTarget();
+            _target = Rl.LoadRenderTexture(tw, th);
+            Rl.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
+            _hasTarget = true;
+        }
+        Rl.BeginTextureMode(_target);
+        _scene.Draw(_rt!, tw, th);
+        Rl.EndTextureMode();
+        // Copied, not blended: the target's alpha is no business of the window's.
+        Rlgl.DisableColorBlend();
+        Rl.DrawTexturePro(_target.Texture, new Rectangle(0, 0, tw, -th), new Rectangle(0, 0, w, h), Vector2.Zero, 0f, Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+    }
+
+    void ReleaseTarget()
+    {
+        if (!_hasTarget) return;
+        Rl.UnloadRenderTexture(_target);
+        _hasTarget = false;
     }
 
     void Hotkeys()
@@ -243,8 +352,10 @@ public sealed class DesktopApp : IDisposable
         long now = Stopwatch.GetTimestamp();
         if (_lastTicks != 0)
         {
-            _frameMs[_frameIndex] = Stopwatch.GetElapsedTime(_lastTicks, now).TotalMilliseconds;
+            double ms = Stopwatch.GetElapsedTime(_lastTicks, now).TotalMilliseconds;
+            _frameMs[_frameIndex] = ms;
             _frameIndex = (_frameIndex + 1) % _frameMs.Length;
+            _scale.Observe(ms);
         }
         _lastTicks = now;
     }
@@ -260,7 +371,7 @@ public sealed class DesktopApp : IDisposable
             var s = _scene.Stats;
             double avg = sum / _frameMs.Length;
             _overlayText = $"{(avg > 0 ? 1000.0 / avg : 0):F0} fps  {avg:F1} ms avg  {max:F1} ms max  " +
-                           $"{s.DrawCalls} draws  {s.Triangles / 1000}k tris  {s.StaticBatches} batches  {s.Culled} culled";
+                           $"{s.DrawCalls} draws  {s.Triangles / 1000}k tris  {s.StaticBatches} batches  {s.Culled} culled  3D at {_scale.Value * 100:F0}%";
         }
         // Bottom centre, clear of the HUD's corners.
         float size = 16f;
@@ -276,8 +387,16 @@ public sealed class DesktopApp : IDisposable
         if (!_open) return;
         _audio?.Dispose();
         _ui?.Dispose();
+        ReleaseTarget();
         _scene?.Dispose();
         Rl.CloseWindow();
         _open = false;
     }
+}
+
+/// <summary>Milliseconds of one frame by phase: the game's step, the scene's and the UI's draw
+/// submission (and, when synchronised, the rasterizer finishing each), and the swap.</summary>
+public struct FrameTimings
+{
+    public double StepMs, SceneMs, SceneGpuMs, UIMs, UIGpuMs, PresentMs, TotalMs;
 }

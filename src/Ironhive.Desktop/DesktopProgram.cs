@@ -104,6 +104,7 @@ public static class DesktopProgram
         {
             Width = options.Width, Height = options.Height, Fullscreen = options.Fullscreen,
             ScreenshotDirectory = dataDir,
+            RenderScale = options.RenderScale,
         };
         using var app = DesktopApp.TryOpen(window, rt.Log, out var error);
         if (app is null)

@@ -137,7 +137,9 @@ public class RenderTests
         var stats = _w.App.Scene.Stats;
         // Sky plus the merged scenery, a draw per ground cell at most.
         Assert.InRange(stats.DrawCalls, 2, 6);
-        Assert.Equal(count * 12, stats.Triangles);
+        Assert.Equal(count * 12, stats.SceneryTriangles);
+        // Of each cube, at most the faces turned to the camera (one to three) are handed over.
+        Assert.InRange(stats.Triangles, 1, count * 6);
     }
 
     [WindowFact]

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Ironhive.Platform;
 using Ironhive.Platform.App;
@@ -18,39 +19,71 @@ namespace Ironhive.Desktop.Rendering;
 public struct RenderStats
 {
     public int DrawCalls;
+
+    /// <summary>Triangles handed to the GL.</summary>
     public int Triangles;
+
+    /// <summary>Triangles of the merged scenery in view, at the detail drawn, before those facing
+    /// away, off screen or between pixel centres were left out.</summary>
+    public int SceneryTriangles;
     public int Culled;
     public int StaticBatches;
+    public int Renderers;
+    public int StaticRebuilds;
+
+    /// <summary>Milliseconds of the last frame's parts (C# and GL submission, not the rasterizer's
+    /// threads): static set check, dynamic, static, sky, shadows, transparent.</summary>
+    public double UpdateMs, DynamicMs, StaticMs, SkyMs, ShadowMs, TransparentMs;
+
+    /// <summary>Of <see cref="StaticMs"/>, the part spent choosing the triangles to hand over.</summary>
+    public double CullMs;
 }
 
 /// <summary>
-/// Draws the 3D scene: sky, opaque surfaces (static scenery merged), blob shadows, then transparent
-/// surfaces back to front. The world is left-handed; the view matrix turns it into OpenGL's
-/// right-handed eye space by flipping Z, which also flips the screen winding of outside faces,
-/// so the clockwise faces are the ones kept.
+/// Draws the 3D scene: opaque surfaces (static scenery merged, near first), the sky into what they
+/// left, blob shadows, then transparent surfaces back to front. The world is left-handed; the view
+/// matrix turns it into OpenGL's right-handed eye space by flipping Z, which also flips the screen
+/// winding of outside faces, so the clockwise faces are the ones kept.
+///
+/// Made for a software rasterizer as much as for a GPU: merged scenery leaves out, before the GL
+/// sees them, the triangles facing away, off screen or between pixel centres, and far batches
+/// draw a coarser copy; beyond the fog's end nothing is drawn; opaque surfaces are drawn without
+/// blending; and on a software rasterizer the work is handed over in pieces as it is submitted, so
+/// its threads shade the near scenery while the rest is still being set up.
 /// </summary>
 public sealed unsafe class SceneRenderer : IDisposable
 {
+    /// <summary>On a software rasterizer, the GL is flushed after about this many triangles.</summary>
+    const int FlushTriangles = 4000;
+
+    /// <summary>Coarser copies are used where their cubes look no wider than this many pixels.</summary>
+    const float MaxCubePixels = 2f;
+
     readonly Log _log;
     readonly GpuCache _cache;
     readonly StaticBatches _static = new();
-    Shader _surface, _sky;
+    readonly SurfaceProgram _plain, _textured;
+    SurfaceProgram? _bound;
+    uint _boundTexture;
+    int _textureChanges;
+    Matrix4x4 _rlView, _rlProjection, _rlViewProjection;
+    Shader _sky;
     Raylib_cs.Material _material, _skyMaterial;
     Raylib_cs.Mesh _skyMesh;
     readonly PMesh _shadowQuad;
     readonly PTexture _shadowTexture;
-    readonly Raylib_cs.Texture2D _white;
     readonly DirectionalLight _defaultLight = new();
 
-    int _locUv, _locMat, _locEmission, _locLightDir, _locLightColor, _locAmbient, _locFogColor, _locFogRange, _locViewPos;
     int _locSkyTop, _locSkyHorizon, _locSkyFog, _locSunDir, _locSunColor;
-    Vector4 _lastUv = new(float.NaN), _lastMat = new(float.NaN);
-    Vector3 _lastEmission = new(float.NaN);
 
     // Per-frame view, kept for culling.
     Matrix4x4 _view;
-    float _tanHalfY, _tanHalfX, _near, _far;
+    float _tanHalfY, _tanHalfX, _near, _far, _cullFar;
     Vector3 _eye;
+    int _targetHeight = 720;
+    CullView _cullView;
+    int _frame;
+    int _sinceFlush;
 
     readonly List<Transparent> _transparent = new();
     float[] _sortKeys = new float[64];
@@ -66,41 +99,32 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     public RenderStats Stats;
 
+    /// <summary>The GL is a software rasterizer: hand work over while submitting (see the class comment).</summary>
+    public bool SoftwareRasterizer { get; set; }
+
     /// <summary>Height of the ground under a point, for blob shadows; by default a ray down through the
     /// scene's colliders (not the caster's own), or the plane y = 0 where it meets none.</summary>
     public Func<Vector3, float>? GroundHeight { get; set; }
 
     Ironhive.Platform.Core.Transform? _shadowCaster;
     readonly Func<Ironhive.Platform.Physics.Collider, bool> _notCaster;
+    readonly Func<Vector3, float, bool> _inView;
 
     public SceneRenderer(Log log)
     {
         _log = log;
         _cache = new GpuCache(log);
-        _surface = Rl.LoadShaderFromMemory(Shaders.SurfaceVertex, Shaders.SurfaceFragment);
+        _plain = new SurfaceProgram(textured: false);
+        _textured = new SurfaceProgram(textured: true);
         _sky = Rl.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment);
-        if (!Rl.IsShaderValid(_surface) || !Rl.IsShaderValid(_sky))
+        if (!_plain.Valid || !_textured.Valid || !Rl.IsShaderValid(_sky))
             throw new InvalidOperationException("The scene shaders did not compile (OpenGL 3.3 is needed).");
         _material = Rl.LoadMaterialDefault();
-        _material.Shader = _surface;
+        _material.Shader = _plain.Shader;
         _skyMaterial = Rl.LoadMaterialDefault();
         _skyMaterial.Shader = _sky;
         _skyMesh = Rl.GenMeshSphere(1f, 16, 24);
-        _white = new Raylib_cs.Texture2D
-        {
-            Id = Rlgl.GetTextureIdDefault(), Width = 1, Height = 1, Mipmaps = 1,
-            Format = PixelFormat.UncompressedR8G8B8A8,
-        };
 
-        _locUv = Rl.GetShaderLocation(_surface, "uvTransform");
-        _locMat = Rl.GetShaderLocation(_surface, "matInfo");
-        _locEmission = Rl.GetShaderLocation(_surface, "emission");
-        _locLightDir = Rl.GetShaderLocation(_surface, "lightDir");
-        _locLightColor = Rl.GetShaderLocation(_surface, "lightColor");
-        _locAmbient = Rl.GetShaderLocation(_surface, "ambient");
-        _locFogColor = Rl.GetShaderLocation(_surface, "fogColor");
-        _locFogRange = Rl.GetShaderLocation(_surface, "fogRange");
-        _locViewPos = Rl.GetShaderLocation(_surface, "viewPos");
         _locSkyTop = Rl.GetShaderLocation(_sky, "skyTop");
         _locSkyHorizon = Rl.GetShaderLocation(_sky, "skyHorizon");
         _locSkyFog = Rl.GetShaderLocation(_sky, "fogColor");
@@ -108,6 +132,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         _locSunColor = Rl.GetShaderLocation(_sky, "sunColor");
 
         _notCaster = c => !ReferenceEquals(c.Transform.Root, _shadowCaster);
+        _inView = Visible;
         _shadowQuad = BuildShadowQuad();
         _shadowTexture = BuildShadowTexture();
     }
@@ -144,30 +169,59 @@ public sealed unsafe class SceneRenderer : IDisposable
         _eye = cam.Transform.Position;
         _view = Matrix4x4.CreateTranslation(-_eye) * Matrix4x4.CreateFromQuaternion(Quaternion.Conjugate(camRot))
                 * Matrix4x4.CreateScale(1f, 1f, -1f);
-        float aspect = width / (float)Math.Max(1, height);
+        width = Math.Max(1, width);
+        height = Math.Max(1, height);
+        float aspect = width / (float)height;
         _near = MathF.Max(0.01f, cam.Near);
         _far = MathF.Max(_near + 0.1f, cam.Far);
+        // Lit surfaces past the fog's end are the fog's colour, and so is the sky behind them down
+        // at the horizon: nothing there needs drawing.
+        _cullFar = cam.Clear == CameraClear.Sky ? MathF.Min(_far, MathF.Max(light.FogEnd, _near + 0.1f)) : _far;
         float fovY = Math.Clamp(cam.FieldOfView, 1f, 170f) * MathUtil.Deg2Rad;
         _tanHalfY = MathF.Tan(fovY * 0.5f);
         _tanHalfX = _tanHalfY * aspect;
+        _targetHeight = height;
+        _cullView = new CullView(_eye, _view, _tanHalfX, _tanHalfY, width, height, _near, _inView);
         var projection = Raymath.MatrixPerspective(fovY, aspect, _near, _far);
         Rlgl.SetMatrixProjection(projection);
         Rlgl.SetMatrixModelView(Matrix4x4.Transpose(_view));
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
 
-        SetFrameUniforms(light, cam);
+        SetFrameUniforms(_plain, light, cam, width, height);
+        SetFrameUniforms(_textured, light, cam, width, height);
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(0); // keep clockwise faces: see the class comment
+        _sinceFlush = 0;
+        _frame++;
 
         var renderers = rt.Objects.AllOfType(typeof(MeshRenderer));
+        long t0 = Stopwatch.GetTimestamp();
         _static.Update(renderers);
+        long t1 = Stopwatch.GetTimestamp();
         _transparent.Clear();
+        // Opaque surfaces replace what is behind them: reading it back to blend is wasted work.
+        Rlgl.DisableColorBlend();
+        BeginSurfaces();
         DrawDynamic(renderers);
+        long t2 = Stopwatch.GetTimestamp();
         DrawStatic();
+        EndSurfaces();
+        long t3 = Stopwatch.GetTimestamp();
         if (cam.Clear == CameraClear.Sky) DrawSky(light);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+        long t4 = Stopwatch.GetTimestamp();
+        BeginSurfaces();
         DrawShadows(rt, renderers);
+        long t5 = Stopwatch.GetTimestamp();
         DrawTransparent();
+        EndSurfaces();
+        long t6 = Stopwatch.GetTimestamp();
+        Stats.Renderers = renderers.Count;
+        Stats.StaticRebuilds = _static.Rebuilds;
+        Stats.UpdateMs = Ms(t0, t1); Stats.DynamicMs = Ms(t1, t2); Stats.StaticMs = Ms(t2, t3);
+        Stats.SkyMs = Ms(t3, t4); Stats.ShadowMs = Ms(t4, t5); Stats.TransparentMs = Ms(t5, t6);
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(1);
@@ -176,7 +230,11 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.SetMatrixModelView(Matrix4x4.Identity);
         Stats.StaticBatches = _static.Batches.Count;
         _cache.EndFrame();
+        // What is left of the scene starts rasterizing while the UI is put together.
+        if (SoftwareRasterizer) GlInfo.Flush();
     }
+
+    static double Ms(long from, long to) => Stopwatch.GetElapsedTime(from, to).TotalMilliseconds;
 
     void DrawSky(DirectionalLight light)
     {
@@ -198,21 +256,26 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableDepthMask();
     }
 
-    void SetFrameUniforms(DirectionalLight light, PCamera cam)
+    void SetFrameUniforms(SurfaceProgram p, DirectionalLight light, PCamera cam, int width, int height)
     {
         var dir = light.Direction;
         if (dir.LengthSquared() < 1e-8f) dir = new Vector3(0.3f, -1f, 0.4f);
-        Rl.SetShaderValue(_surface, _locLightDir, Vector3.Normalize(dir), ShaderUniformDataType.Vec3);
+        var s = p.Shader;
+        Rl.SetShaderValue(s, p.ToLight, -Vector3.Normalize(dir), ShaderUniformDataType.Vec3);
         var lc = light.Color.ToVector4() * light.Intensity;
-        Rl.SetShaderValue(_surface, _locLightColor, new Vector3(lc.X, lc.Y, lc.Z), ShaderUniformDataType.Vec3);
-        SetVec3(_surface, _locAmbient, light.Ambient);
-        SetVec3(_surface, _locFogColor, cam.Clear == CameraClear.SolidColor && light == _defaultLight ? cam.Background : light.FogColor);
+        Rl.SetShaderValue(s, p.LightColor, new Vector3(lc.X, lc.Y, lc.Z), ShaderUniformDataType.Vec3);
+        SetVec3(s, p.Ambient, light.Ambient);
+        SetVec3(s, p.FogColor, cam.Clear == CameraClear.SolidColor && light == _defaultLight ? cam.Background : light.FogColor);
         float fogEnd = MathF.Min(light.FogEnd, _far);
-        Rl.SetShaderValue(_surface, _locFogRange, new Vector2(MathF.Min(light.FogStart, fogEnd - 1f), fogEnd), ShaderUniformDataType.Vec2);
-        Rl.SetShaderValue(_surface, _locViewPos, _eye, ShaderUniformDataType.Vec3);
-        _lastUv = new Vector4(float.NaN);
-        _lastMat = new Vector4(float.NaN);
-        _lastEmission = new Vector3(float.NaN);
+        float fogStart = MathF.Min(light.FogStart, fogEnd - 1f);
+        float span = MathF.Max(fogEnd - fogStart, 0.001f);
+        Rl.SetShaderValue(s, p.FogParams, new Vector2(1f / span, -fogStart / span), ShaderUniformDataType.Vec2);
+        Rl.SetShaderValue(s, p.ViewPos, _eye, ShaderUniformDataType.Vec3);
+        // The pixel's eye ray at unit depth, from its window position: the fog's distance is that
+        // ray's length times the depth.
+        var ray = new Vector4(2f * _tanHalfX / width, 2f * _tanHalfY / height, -_tanHalfX, -_tanHalfY);
+        Rl.SetShaderValue(s, p.PixelRay, ray, ShaderUniformDataType.Vec4);
+        p.Forget();
     }
 
     void DrawStatic()
@@ -231,14 +294,51 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             var b = batches[_batchOrder[k]];
             if (!Visible(b.Center, b.Radius)) { Stats.Culled++; continue; }
-            Bind(b.Material, 1f);
-            for (int p = 0; p < b.Parts.Count; p++)
+            var level = b.Levels[LevelFor(b)];
+            bool bound = false;
+            for (int p = 0; p < level.Parts.Count; p++)
             {
-                Rl.DrawMesh(b.Parts[p], _material, Matrix4x4.Identity);
-                Stats.DrawCalls++;
+                var cull = level.Culling[p];
+                if (level.Parts.Count > 1 && !Visible(cull.Center, cull.Radius)) continue;
+                long c0 = Stopwatch.GetTimestamp();
+                int tris = cull.Cull(_cullView);
+                Stats.SceneryTriangles += cull.Triangles;
+                Stats.CullMs += Ms(c0, Stopwatch.GetTimestamp());
+                if (tris == 0) continue;
+                // The part is drawn with only what is left in: its first triangles' indices are rewritten.
+                var mesh = level.Parts[p];
+                fixed (ushort* idx = cull.Visible)
+                    Rl.UpdateMeshBuffer(mesh, Raylib_cs.Mesh.VboIdIndexIndices, idx, tris * 3 * sizeof(ushort), 0);
+                if (!bound) { Bind(b.Material, 1f); bound = true; }
+                DrawPart(mesh, tris, null);
+                Stats.Triangles += tris;
+                Submitted(tris);
             }
-            Stats.Triangles += b.Triangles;
         }
+    }
+
+    /// <summary>Counts triangles handed to the GL; on a software rasterizer, every so often lets
+    /// its threads start on what is queued.</summary>
+    void Submitted(int triangles)
+    {
+        if (!SoftwareRasterizer) return;
+        _sinceFlush += triangles;
+        if (_sinceFlush < FlushTriangles) return;
+        _sinceFlush = 0;
+        GlInfo.Flush();
+    }
+
+    /// <summary>The coarsest level of <paramref name="b"/> whose cubes still look no wider than
+    /// <see cref="MaxCubePixels"/> at the batch's nearest point.</summary>
+    int LevelFor(StaticBatch b)
+    {
+        float d = Vector3.Distance(b.Center, _eye) - b.Radius;
+        if (d <= 0f) return 0;
+        float cube = MaxCubePixels * d * 2f * _tanHalfY / _targetHeight;
+        var cubes = StaticBatches.LevelCubes;
+        int level = 0;
+        while (level < cubes.Length && cubes[level] <= cube) level++;
+        return level;
     }
 
     void DrawDynamic(IReadOnlyList<Behaviour> renderers)
@@ -266,13 +366,9 @@ public sealed unsafe class SceneRenderer : IDisposable
         var g = _cache.Mesh(mesh);
         if (g is null) return;
         Bind(m, alpha);
-        var t = Matrix4x4.Transpose(world);
-        for (int p = 0; p < g.Parts.Count; p++)
-        {
-            Rl.DrawMesh(g.Parts[p], _material, t);
-            Stats.DrawCalls++;
-        }
+        for (int p = 0; p < g.Parts.Count; p++) DrawPart(g.Parts[p], g.Parts[p].TriangleCount, world);
         Stats.Triangles += g.Triangles;
+        Submitted(g.Triangles);
     }
 
     void DrawTransparent()
@@ -336,20 +432,103 @@ public sealed unsafe class SceneRenderer : IDisposable
         if (any) Rlgl.EnableDepthMask();
     }
 
+    /// <summary>Makes the next draws use <paramref name="m"/>: its program (with or without a
+    /// picture), colour, picture and the material's uniforms, each set only when it changed.</summary>
     void Bind(PMaterial m, float alpha)
     {
         var tex = m.MainTexture;
-        _material.Maps[(int)MaterialMapIndex.Diffuse].Texture = tex is null ? _white : _cache.Texture(tex);
-        _material.Maps[(int)MaterialMapIndex.Diffuse].Color = ToRl(m.Color);
-        var s = m.MainTextureScale;
-        var o = m.MainTextureOffset;
-        var uv = new Vector4(s.X, s.Y, o.X, o.Y);
-        if (uv != _lastUv) { Rl.SetShaderValue(_surface, _locUv, uv, ShaderUniformDataType.Vec4); _lastUv = uv; }
-        var info = new Vector4(m.Gloss, m.Unlit ? 1f : 0f, Math.Clamp(alpha, 0f, 1f), 0f);
-        if (info != _lastMat) { Rl.SetShaderValue(_surface, _locMat, info, ShaderUniformDataType.Vec4); _lastMat = info; }
+        var p = tex is null ? _plain : _textured;
+        Use(p);
+        var c = m.Color.ToVector4();
+        if (c != p.LastColor) { SetUniform(p.ColDiffuse, c, ShaderUniformDataType.Vec4); p.LastColor = c; }
+        if (tex is not null)
+        {
+            uint id = _cache.Texture(tex).Id;
+            if (id != _boundTexture || _cache.TextureChanges != _textureChanges)
+            {
+                _textureChanges = _cache.TextureChanges;
+                Rlgl.ActiveTextureSlot(0);
+                Rlgl.EnableTexture(id);
+                _boundTexture = id;
+            }
+            var s = m.MainTextureScale;
+            var o = m.MainTextureOffset;
+            var uv = new Vector4(s.X, s.Y, o.X, o.Y);
+            if (uv != p.LastUv) { SetUniform(p.UvTransform, uv, ShaderUniformDataType.Vec4); p.LastUv = uv; }
+        }
+        var info = new Vector4(Math.Clamp(m.Gloss, 0f, 1f), m.Unlit ? 0f : 1f, Math.Clamp(alpha, 0f, 1f), 0f);
+        if (info != p.LastMat) { SetUniform(p.MatInfo, info, ShaderUniformDataType.Vec4); p.LastMat = info; }
         var e = m.Emission.ToVector4();
         var em = new Vector3(e.X, e.Y, e.Z);
-        if (em != _lastEmission) { Rl.SetShaderValue(_surface, _locEmission, em, ShaderUniformDataType.Vec3); _lastEmission = em; }
+        if (em != p.LastEmission) { SetUniform(p.Emission, em, ShaderUniformDataType.Vec3); p.LastEmission = em; }
+    }
+
+    // Surfaces are drawn through rlgl directly rather than raylib's DrawMesh, which switches the
+    // program off and on and sends every matrix again for each draw; on a software rasterizer
+    // that revalidation costs as much as drawing a few hundred triangles.
+
+    /// <summary>Starts a run of surface draws (after this, nothing else may change the program).</summary>
+    void BeginSurfaces()
+    {
+        _bound = null;
+        _boundTexture = 0;
+        _rlView = Rlgl.GetMatrixModelview();
+        _rlProjection = Rlgl.GetMatrixProjection();
+        _rlViewProjection = Raymath.MatrixMultiply(_rlView, _rlProjection);
+        _plain.IdentityModel = _textured.IdentityModel = false;
+    }
+
+    /// <summary>Leaves the GL as raylib expects it.</summary>
+    void EndSurfaces()
+    {
+        Rlgl.DisableVertexArray();
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
+        _bound = null;
+        _boundTexture = 0;
+    }
+
+    void Use(SurfaceProgram p)
+    {
+        if (ReferenceEquals(_bound, p)) return;
+        Rlgl.EnableShader(p.Shader.Id);
+        _bound = p;
+    }
+
+    static void SetUniform<T>(int loc, T value, ShaderUniformDataType type) where T : unmanaged
+    {
+        if (loc < 0) return;
+        Rlgl.SetUniform(loc, &value, (int)type, 1);
+    }
+
+    /// <summary>Draws the first <paramref name="triangles"/> of an uploaded part with the bound
+    /// material; <paramref name="world"/> null for parts already in world space.</summary>
+    void DrawPart(Raylib_cs.Mesh mesh, int triangles, Matrix4x4? world)
+    {
+        var p = _bound!;
+        if (world is not Matrix4x4 w)
+        {
+            if (!p.IdentityModel)
+            {
+                Rlgl.SetUniformMatrix(p.MatModel, Matrix4x4.Identity);
+                Rlgl.SetUniformMatrix(p.MatNormal, Matrix4x4.Identity);
+                Rlgl.SetUniformMatrix(p.Mvp, _rlViewProjection);
+                p.IdentityModel = true;
+            }
+        }
+        else
+        {
+            // raylib's order and conventions, as its DrawMesh would send them.
+            var model = Matrix4x4.Transpose(w);
+            Rlgl.SetUniformMatrix(p.MatModel, model);
+            Rlgl.SetUniformMatrix(p.MatNormal, Raymath.MatrixTranspose(Raymath.MatrixInvert(model)));
+            Rlgl.SetUniformMatrix(p.Mvp, Raymath.MatrixMultiply(Raymath.MatrixMultiply(model, _rlView), _rlProjection));
+            p.IdentityModel = false;
+        }
+        if (!Rlgl.EnableVertexArray(mesh.VaoId)) return;
+        Rlgl.DrawVertexArrayElements(0, triangles * 3, null);
+        Stats.DrawCalls++;
     }
 
     bool Visible(PMesh mesh, Matrix4x4 world, MeshRenderer r)
@@ -365,7 +544,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         var p = Vector3.Transform(center, _view);
         float depth = -p.Z;
-        if (depth + radius < _near || depth - radius > _far) return false;
+        if (depth + radius < _near || depth - radius > _cullFar) return false;
         // Side planes through the eye; their normals scale with sqrt(1 + tan^2).
         if (MathF.Abs(p.X) - depth * _tanHalfX > radius * MathF.Sqrt(1f + _tanHalfX * _tanHalfX)) return false;
         if (MathF.Abs(p.Y) - depth * _tanHalfY > radius * MathF.Sqrt(1f + _tanHalfY * _tanHalfY)) return false;
@@ -418,7 +597,54 @@ public sealed unsafe class SceneRenderer : IDisposable
         // The materials' textures belong to the cache; only their map tables are ours to free.
         Rl.MemFree(_material.Maps);
         Rl.MemFree(_skyMaterial.Maps);
-        Rl.UnloadShader(_surface);
+        _plain.Dispose();
+        _textured.Dispose();
         Rl.UnloadShader(_sky);
     }
+}
+
+/// <summary>One of the two surface programs and its uniform locations, with the material values last set.</summary>
+sealed class SurfaceProgram : IDisposable
+{
+    public readonly Shader Shader;
+    public readonly int UvTransform, MatInfo, Emission, ToLight, LightColor, Ambient, FogColor, FogParams, ViewPos, PixelRay;
+    public readonly int Mvp, MatModel, MatNormal, ColDiffuse;
+    public Vector4 LastUv, LastMat, LastColor;
+    public Vector3 LastEmission;
+
+    /// <summary>The model matrices sent last are the identity (merged scenery is in world space).</summary>
+    public bool IdentityModel;
+
+    public SurfaceProgram(bool textured)
+    {
+        Shader = Rl.LoadShaderFromMemory(Shaders.Surface(Shaders.SurfaceVertex, textured), Shaders.Surface(Shaders.SurfaceFragment, textured));
+        UvTransform = Rl.GetShaderLocation(Shader, "uvTransform");
+        MatInfo = Rl.GetShaderLocation(Shader, "matInfo");
+        Emission = Rl.GetShaderLocation(Shader, "emission");
+        ToLight = Rl.GetShaderLocation(Shader, "toLight");
+        LightColor = Rl.GetShaderLocation(Shader, "lightColor");
+        Ambient = Rl.GetShaderLocation(Shader, "ambient");
+        FogColor = Rl.GetShaderLocation(Shader, "fogColor");
+        FogParams = Rl.GetShaderLocation(Shader, "fogParams");
+        ViewPos = Rl.GetShaderLocation(Shader, "viewPos");
+        PixelRay = Rl.GetShaderLocation(Shader, "pixelRay");
+        Mvp = Rl.GetShaderLocation(Shader, "mvp");
+        MatModel = Rl.GetShaderLocation(Shader, "matModel");
+        MatNormal = Rl.GetShaderLocation(Shader, "matNormal");
+        ColDiffuse = Rl.GetShaderLocation(Shader, "colDiffuse");
+        Forget();
+    }
+
+    public bool Valid => Rl.IsShaderValid(Shader);
+
+    /// <summary>The next material sets everything again.</summary>
+    public void Forget()
+    {
+        LastUv = new Vector4(float.NaN);
+        LastMat = new Vector4(float.NaN);
+        LastColor = new Vector4(float.NaN);
+        LastEmission = new Vector3(float.NaN);
+    }
+
+    public void Dispose() => Rl.UnloadShader(Shader);
 }

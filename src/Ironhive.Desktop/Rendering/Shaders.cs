@@ -3,74 +3,99 @@ namespace Ironhive.Desktop.Rendering;
 /// <summary>The GLSL 330 programs of the scene: lit and unlit surfaces with fog, and the sky.</summary>
 static class Shaders
 {
+    // Lighting is worked out per vertex: the content is low-poly with faceted normals, so per pixel
+    // it looks the same, and on a software rasterizer every value handed from vertex to pixel costs
+    // set-up time per triangle and work per pixel. A surface without a picture hands over one colour;
+    // one with a picture also its coordinates and its highlight. Fog stays per pixel (large ground
+    // faces span the whole fog range), from the pixel's depth and its ray through the screen, so it
+    // needs nothing handed over. Both programs are this source, with or without TEXTURED defined.
     public const string SurfaceVertex = """
-        #version 330
         in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
         in vec3 vertexNormal;
         in vec4 vertexColor;
         uniform mat4 mvp;
         uniform mat4 matModel;
         uniform mat4 matNormal;
+        uniform vec4 colDiffuse;
+        uniform vec4 matInfo;     // x gloss, y lit (0 or 1), z alpha factor
+        uniform vec3 emission;
+        uniform vec3 toLight;     // unit, towards the light
+        uniform vec3 lightColor;
+        uniform vec3 ambient;
+        uniform vec3 viewPos;
+        #ifdef TEXTURED
+        in vec2 vertexTexCoord;
         uniform vec4 uvTransform; // xy scale, zw offset
-        out vec3 fragPos;
-        out vec2 fragUV;
-        out vec3 fragNormal;
-        out vec4 fragColor;
+        out vec4 vLit;            // what the picture is multiplied by; alpha
+        out vec3 vUvShine;        // uv, and the highlight added on top (times the light's colour)
+        #else
+        out vec4 vColor;          // the lit colour; alpha
+        #endif
         void main()
         {
-            fragPos = vec3(matModel * vec4(vertexPosition, 1.0));
-            fragUV = vertexTexCoord * uvTransform.xy + uvTransform.zw;
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-            fragColor = vertexColor;
+            vec3 pos = vec3(matModel * vec4(vertexPosition, 1.0));
+            vec3 n = normalize(mat3(matNormal) * vertexNormal);
+            vec3 v = normalize(viewPos - pos);
+            float ndl = max(dot(n, toLight), 0.0);
+            // Sky light from above, a little bounce from below.
+            vec3 light = ambient * (0.8 + 0.35 * n.y) + lightColor * ndl;
+            // Blinn highlight, sharper with gloss (powers 8 to 64 by squaring: no pow per vertex).
+            float h = max(dot(n, normalize(toLight + v)), 0.0);
+            float h2 = h * h, h4 = h2 * h2, h8 = h4 * h4, h16 = h8 * h8, h64 = h16 * h16 * h16 * h16;
+            float gloss = matInfo.x;
+            float spec = mix(h8, h64, gloss) * gloss * 0.6 * min(ndl * 8.0, 1.0);
+            // Soft rim keeps silhouettes readable against the fog.
+            float rim = 1.0 - max(dot(n, v), 0.0);
+            rim = rim * rim * rim * 0.12;
+            float shine = (spec + rim) * matInfo.y;
+            vec4 base = colDiffuse * vertexColor;
+            vec3 lit = base.rgb * mix(vec3(1.0), light, matInfo.y);
+            #ifdef TEXTURED
+            vLit = vec4(lit, base.a * matInfo.z);
+            vUvShine = vec3(vertexTexCoord * uvTransform.xy + uvTransform.zw, shine);
+            #else
+            vColor = vec4(lit + lightColor * shine + emission, base.a * matInfo.z);
+            #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
     public const string SurfaceFragment = """
-        #version 330
-        in vec3 fragPos;
-        in vec2 fragUV;
-        in vec3 fragNormal;
-        in vec4 fragColor;
-        uniform sampler2D texture0;
-        uniform vec4 colDiffuse;
-        uniform vec4 matInfo;     // x gloss, y unlit, z alpha factor
-        uniform vec3 emission;
-        uniform vec3 lightDir;    // the way the light travels
-        uniform vec3 lightColor;
-        uniform vec3 ambient;
         uniform vec3 fogColor;
-        uniform vec2 fogRange;    // start, end
-        uniform vec3 viewPos;
+        uniform vec2 fogParams;   // x 1/(end - start), y -start/(end - start)
+        uniform vec4 matInfo;     // y: lit surfaces are fogged, unlit ones are not
+        uniform vec4 pixelRay;    // eye ray at unit depth from the pixel's position: xy scale, zw offset
+        #ifdef TEXTURED
+        in vec4 vLit;
+        in vec3 vUvShine;
+        uniform sampler2D texture0;
+        uniform vec3 lightColor;
+        uniform vec3 emission;
+        #else
+        in vec4 vColor;
+        #endif
         out vec4 finalColor;
         void main()
         {
-            vec4 base = texture(texture0, fragUV) * colDiffuse * fragColor;
-            float alpha = base.a * matInfo.z;
-            if (matInfo.y > 0.5)
-            {
-                finalColor = vec4(base.rgb + emission, alpha);
-                return;
-            }
-            vec3 n = normalize(fragNormal);
-            vec3 l = -normalize(lightDir);
-            float ndl = max(dot(n, l), 0.0);
-            // Sky light from above, a little bounce from below.
-            vec3 amb = ambient * (0.8 + 0.35 * n.y);
-            vec3 v = normalize(viewPos - fragPos);
-            vec3 h = normalize(l + v);
-            float gloss = clamp(matInfo.x, 0.0, 1.0);
-            float spec = pow(max(dot(n, h), 0.0), mix(6.0, 80.0, gloss)) * gloss * step(0.0, ndl) * 0.6;
-            // Soft rim keeps silhouettes readable against the fog.
-            float rim = pow(1.0 - max(dot(n, v), 0.0), 3.0) * 0.12;
-            vec3 color = base.rgb * (amb + lightColor * ndl) + lightColor * spec + rim * lightColor + emission;
-            float dist = length(viewPos - fragPos);
-            float fog = clamp((dist - fogRange.x) / max(fogRange.y - fogRange.x, 0.001), 0.0, 1.0);
-            color = mix(color, fogColor, fog * fog * (3.0 - 2.0 * fog));
-            finalColor = vec4(color, alpha);
+            #ifdef TEXTURED
+            vec4 t = texture(texture0, vUvShine.xy);
+            vec3 color = t.rgb * vLit.rgb + lightColor * vUvShine.z + emission;
+            float alpha = t.a * vLit.a;
+            #else
+            vec3 color = vColor.rgb;
+            float alpha = vColor.a;
+            #endif
+            vec2 ray = gl_FragCoord.xy * pixelRay.xy + pixelRay.zw;
+            float dist = sqrt(1.0 + dot(ray, ray)) / gl_FragCoord.w;
+            float fog = clamp(dist * fogParams.x + fogParams.y, 0.0, 1.0);
+            fog = fog * fog * (3.0 - 2.0 * fog) * matInfo.y;
+            finalColor = vec4(mix(color, fogColor, fog), alpha);
         }
         """;
+
+    /// <summary>The surface program's source for GLSL 330, with or without a picture.</summary>
+    public static string Surface(string stage, bool textured) =>
+        "#version 330\n" + (textured ? "#define TEXTURED\n" : "") + stage;
 
     public const string SkyVertex = """
         #version 330

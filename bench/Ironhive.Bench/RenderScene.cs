@@ -1,0 +1,194 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Ironhive.Desktop;
+using Ironhive.Desktop.Rendering;
+using Ironhive.Platform;
+using Ironhive.Platform.App;
+using Ironhive.Platform.Input;
+using Rl = Raylib_cs.Raylib;
+
+namespace Ironhive.Bench;
+
+/// <summary>
+/// The real mission scene in the game's window: mission N is loaded as the game loads it, the
+/// objective is confirmed with Enter, and the player walks forward while frames are timed (median
+/// and p95 of whole frames, and where the time goes). Needs a display (xvfb-run works).
+/// Options: --mission N (default 3), --size WxH (default 1280x720), --frames N (default 300),
+/// --msaa on|off (default: the game's window default), --sync (split the rasterizer's time from
+/// the C# side by waiting for the GL after each phase), --screenshot FILE.
+/// </summary>
+public static class RenderScene
+{
+    const int Settle = 240;
+
+    public static void Run(string[] args)
+    {
+        if (DesktopApp.DisplayProblem() is { } why)
+        {
+            Console.Error.WriteLine($"scene: {why} Run it as: xvfb-run -a -s \"-screen 0 1280x720x24\" dotnet run -c Release --project bench/Ironhive.Bench -- scene");
+            Environment.ExitCode = 1;
+            return;
+        }
+        int mission = Int(args, "--mission", 3), frames = Int(args, "--frames", 300);
+        var (w, h) = Size(args);
+        var window = new WindowOptions { Width = w, Height = h, VSync = false, Title = "scene bench" };
+        int msaa = Array.IndexOf(args, "--msaa");
+        if (msaa >= 0 && msaa + 1 < args.Length) window.Antialias = args[msaa + 1] == "on";
+        string? shot = Str(args, "--screenshot");
+        if (Str(args, "--render-scale") is { } rs)
+        {
+            if (!RenderScale.TryParse(rs, out var scale)) throw new ArgumentException("--render-scale must be auto or 0.5..1");
+            window.RenderScale = scale;
+        }
+
+        var log = new Log();
+        using var app = DesktopApp.TryOpen(window, log, out var error) ?? throw new InvalidOperationException(error);
+        app.SyncTimings = Array.IndexOf(args, "--sync") >= 0;
+        Console.WriteLine($"scene: GL {GlInfo.Renderer} | {GlInfo.Version} | LP_NUM_THREADS={Environment.GetEnvironmentVariable("LP_NUM_THREADS") ?? "(default)"} | " +
+                          $"GALLIUM_DRIVER={Environment.GetEnvironmentVariable("GALLIUM_DRIVER") ?? "(default)"} | {Environment.ProcessorCount} cores");
+
+        var rt = new Runtime(new RuntimeOptions { Log = log, Scenes = GameScenes.For(new DesktopOptions { Mission = mission }) });
+        var input = new RawInput { Screen = new Vector2(w, h), Mouse = new Vector2(-10, -10) };
+        app.InputOverride = input;
+        app.Attach(rt);
+        rt.Scenes.LoadImmediately(0);
+
+        // Up to the objective panel, then OK, then let the HUD come in.
+        for (int i = 0; i < Settle; i++)
+        {
+            input.Keys[(int)Key.Enter] = i >= Settle / 2 && i < Settle / 2 + 3;
+            app.Frame(1f / 60f);
+        }
+        if (Array.IndexOf(args, "--census") >= 0) Census(rt);
+        input.Keys[(int)Key.W] = true;
+
+        var total = new double[frames];
+        var step = new double[frames];
+        var scene = new double[frames];
+        var sceneGpu = new double[frames];
+        var ui = new double[frames];
+        var uiGpu = new double[frames];
+        var present = new double[frames];
+        var parts = new double[6][];
+        for (int k = 0; k < parts.Length; k++) parts[k] = new double[frames];
+        long drawCalls = 0, tris = 0, culled = 0;
+        var cpu0 = ThreadCpu();
+        long alloc0 = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < frames; i++)
+        {
+            // Turn a little now and then, as a player looks around.
+            input.Keys[(int)Key.Left] = i % 120 < 20;
+            long t0 = Stopwatch.GetTimestamp();
+            if (shot != null && i == frames - 1) app.RequestScreenshot(shot);
+            app.Frame(1f / 60f);
+            total[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            var t = app.Timings;
+            step[i] = t.StepMs; scene[i] = t.SceneMs; sceneGpu[i] = t.SceneGpuMs;
+            ui[i] = t.UIMs; uiGpu[i] = t.UIGpuMs; present[i] = t.PresentMs;
+            var s = app.Scene.Stats;
+            parts[0][i] = s.UpdateMs; parts[1][i] = s.DynamicMs; parts[2][i] = s.StaticMs;
+            parts[3][i] = s.SkyMs; parts[4][i] = s.ShadowMs; parts[5][i] = s.TransparentMs;
+            drawCalls += s.DrawCalls; tris += s.Triangles; culled += s.Culled;
+        }
+        long alloc = (GC.GetAllocatedBytesForCurrentThread() - alloc0) / frames;
+        var cpu1 = ThreadCpu();
+        double med = Median(total);
+        Console.WriteLine($"scene: mission {mission} at {w}x{h}, msaa {(window.Antialias && !app.Software ? "4x" : "off")}, 3D scale {(window.RenderScale is float f ? f.ToString("0.##", CultureInfo.InvariantCulture) : "auto")} (ended at {app.RenderScaleValue:0.##}), {frames} frames, load {File.ReadAllText("/proc/loadavg").Trim()}");
+        Console.WriteLine($"scene: median {med:F2} ms/frame ({1000 / med:F1} fps), p95 {Percentile(total, 95):F2} ms; " +
+                          $"{drawCalls / frames} draws, {tris / frames / 1000}k tris, {culled / frames} culled, {alloc} bytes allocated/frame");
+        Console.WriteLine($"scene:   step {Median(step):F2} | scene submit {Median(scene):F2}" +
+                          (app.SyncTimings ? $" + raster {Median(sceneGpu):F2}" : "") +
+                          $" | ui {Median(ui):F2}" + (app.SyncTimings ? $" + raster {Median(uiGpu):F2}" : "") +
+                          $" | swap {Median(present):F2} (medians, ms)");
+        var last = app.Scene.Stats;
+        Console.WriteLine($"scene:   cpu per frame: main thread {(cpu1.main - cpu0.main) / frames:F2} ms, rasterizer threads {(cpu1.raster - cpu0.raster) / frames:F2} ms in all");
+        Console.WriteLine($"scene:   scene parts: static check {Median(parts[0]):F2} | dynamic {Median(parts[1]):F2} | static {Median(parts[2]):F2} | " +
+                          $"sky {Median(parts[3]):F2} | shadows {Median(parts[4]):F2} | transparent {Median(parts[5]):F2}; " +
+                          $"{last.Renderers} renderers, {last.StaticBatches} batches, {last.StaticRebuilds} merges");
+        app.Attach(new Runtime(new RuntimeOptions { Log = log }));
+    }
+
+    /// <summary>What the scene is made of: renderers grouped by mesh name, with triangle totals, and
+    /// how much of it lies within the fog's end of the camera.</summary>
+    static void Census(Runtime rt)
+    {
+        var cam = Ironhive.Platform.Rendering.Camera.Main(rt)!;
+        var light = Ironhive.Platform.Rendering.DirectionalLight.Sun(rt)!;
+        var eye = cam.Transform.Position;
+        var groups = new Dictionary<string, (int count, int tris, int near, bool stat, HashSet<Ironhive.Platform.Rendering.Material> mats)>();
+        var allMats = new HashSet<Ironhive.Platform.Rendering.Material>();
+        int total = 0, totalNear = 0, dyn = 0;
+        foreach (var b in rt.Objects.AllOfType(typeof(Ironhive.Platform.Rendering.MeshRenderer)))
+        {
+            var r = (Ironhive.Platform.Rendering.MeshRenderer)b;
+            if (!r.ShouldDraw) continue;
+            int t = r.Mesh!.Indices.Length / 3;
+            bool near = Vector3.Distance(r.Transform.Position, eye) < light.FogEnd + r.Mesh.BoundsRadius;
+            var key = r.Mesh.Name + (r.Object.IsStatic ? "" : " (dynamic)");
+            groups.TryGetValue(key, out var g);
+            g.mats ??= new();
+            g.mats.Add(r.Materials[0]);
+            allMats.Add(r.Materials[0]);
+            groups[key] = (g.count + 1, g.tris + t, g.near + (near ? t : 0), r.Object.IsStatic, g.mats);
+            total += t; if (near) totalNear += t;
+            if (!r.Object.IsStatic) dyn++;
+        }
+        Console.WriteLine($"census: {total / 1000}k triangles in {groups.Values.Sum(g => g.count)} drawable renderers ({dyn} dynamic), {allMats.Count} materials; " +
+                          $"{totalNear / 1000}k within the fog's end ({light.FogEnd} m) of the camera; far plane {cam.Far} m");
+        foreach (var (name, g) in groups.OrderByDescending(kv => kv.Value.tris).Take(30))
+            Console.WriteLine($"census:   {name,-34} x{g.count,5}  {g.tris / Math.Max(1, g.count),6} tris each  {g.tris,8} total  {g.near,8} near  {g.mats.Count,3} materials");
+    }
+
+    /// <summary>CPU time so far of this process's main thread and of Mesa's rasterizer threads, in ms
+    /// (Linux only; zeros elsewhere). Unlike frame times, these hardly move with the machine's load.</summary>
+    internal static (double main, double raster) ThreadCpu()
+    {
+        double main = 0, raster = 0;
+        try
+        {
+            int pid = Environment.ProcessId;
+            foreach (var dir in Directory.EnumerateDirectories("/proc/self/task"))
+            {
+                var stat = File.ReadAllText(Path.Combine(dir, "stat"));
+                // Fields after the parenthesised name: state is field 3, utime 14, stime 15.
+                var f = stat[(stat.LastIndexOf(')') + 2)..].Split(' ');
+                double ms = (long.Parse(f[11], CultureInfo.InvariantCulture) + long.Parse(f[12], CultureInfo.InvariantCulture)) * 10.0;
+                var comm = File.ReadAllText(Path.Combine(dir, "comm")).Trim();
+                if (Path.GetFileName(dir) == pid.ToString(CultureInfo.InvariantCulture)) main += ms;
+                else if (comm.StartsWith("llvmpipe", StringComparison.Ordinal)) raster += ms;
+            }
+        }
+        catch (IOException) { }
+        return (main, raster);
+    }
+
+    static double Median(double[] v) => Percentile(v, 50);
+
+    static double Percentile(double[] v, int p)
+    {
+        var c = (double[])v.Clone();
+        Array.Sort(c);
+        return c[Math.Min(c.Length - 1, c.Length * p / 100)];
+    }
+
+    static int Int(string[] args, string name, int fallback)
+    {
+        var s = Str(args, name);
+        return s is null ? fallback : int.Parse(s, CultureInfo.InvariantCulture);
+    }
+
+    static string? Str(string[] args, string name)
+    {
+        int at = Array.IndexOf(args, name);
+        return at >= 0 && at + 1 < args.Length ? args[at + 1] : null;
+    }
+
+    static (int, int) Size(string[] args)
+    {
+        var s = Str(args, "--size");
+        if (s is null) return (1280, 720);
+        int x = s.IndexOf('x');
+        return (int.Parse(s[..x], CultureInfo.InvariantCulture), int.Parse(s[(x + 1)..], CultureInfo.InvariantCulture));
+    }
+}
