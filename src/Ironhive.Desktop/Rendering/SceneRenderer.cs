@@ -35,7 +35,8 @@ public struct RenderStats
     /// threads): static set check, dynamic, static, sky, shadows, transparent.</summary>
     public double UpdateMs, DynamicMs, StaticMs, SkyMs, ShadowMs, TransparentMs;
 
-    /// <summary>Of <see cref="StaticMs"/>, the part spent choosing the triangles to hand over.</summary>
+    /// <summary>Of <see cref="StaticMs"/>, the part the render thread spent on choosing the triangles
+    /// to hand over (waiting for the culling threads, or culling itself).</summary>
     public double CullMs;
 }
 
@@ -62,6 +63,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     readonly Log _log;
     readonly GpuCache _cache;
     readonly StaticBatches _static = new();
+    readonly CullWorkers _culling = new(CullWorkers.DefaultHelpers);
+    Raylib_cs.Mesh[] _jobMeshes = new Raylib_cs.Mesh[64];
+    PMaterial?[] _jobMaterials = new PMaterial?[64];
     readonly SurfaceProgram _plain, _textured;
     SurfaceProgram? _bound;
     uint _boundTexture;
@@ -69,12 +73,13 @@ public sealed unsafe class SceneRenderer : IDisposable
     Matrix4x4 _rlView, _rlProjection, _rlViewProjection;
     Shader _sky;
     Raylib_cs.Material _material, _skyMaterial;
-    Raylib_cs.Mesh _skyMesh;
     readonly PMesh _shadowQuad;
     readonly PTexture _shadowTexture;
     readonly DirectionalLight _defaultLight = new();
 
-    int _locSkyTop, _locSkyHorizon, _locSkyFog, _locSunDir, _locSunColor;
+    int _locSkyTop, _locSkyHorizon, _locSkyFog, _locSunDir, _locSunColor, _locCamRight, _locCamUp, _locCamForward, _locTanHalf;
+    readonly GpuMesh _skyQuad = new();
+    Quaternion _camRotation;
 
     // Per-frame view, kept for culling.
     Matrix4x4 _view;
@@ -123,13 +128,23 @@ public sealed unsafe class SceneRenderer : IDisposable
         _material.Shader = _plain.Shader;
         _skyMaterial = Rl.LoadMaterialDefault();
         _skyMaterial.Shader = _sky;
-        _skyMesh = Rl.GenMeshSphere(1f, 16, 24);
 
         _locSkyTop = Rl.GetShaderLocation(_sky, "skyTop");
         _locSkyHorizon = Rl.GetShaderLocation(_sky, "skyHorizon");
         _locSkyFog = Rl.GetShaderLocation(_sky, "fogColor");
         _locSunDir = Rl.GetShaderLocation(_sky, "sunDir");
         _locSunColor = Rl.GetShaderLocation(_sky, "sunColor");
+        _locCamRight = Rl.GetShaderLocation(_sky, "camRight");
+        _locCamUp = Rl.GetShaderLocation(_sky, "camUp");
+        _locCamForward = Rl.GetShaderLocation(_sky, "camForward");
+        _locTanHalf = Rl.GetShaderLocation(_sky, "tanHalf");
+        var quad = new PMesh("SkyQuad")
+        {
+            Vertices = new[] { new Vector3(-1, -1, 0), new Vector3(1, -1, 0), new Vector3(1, 1, 0), new Vector3(-1, 1, 0) },
+            Indices = new[] { 0, 1, 2, 0, 2, 3 },
+        };
+        quad.MarkChanged();
+        MeshUpload.Single(quad, _skyQuad);
 
         _notCaster = c => !ReferenceEquals(c.Transform.Root, _shadowCaster);
         _inView = Visible;
@@ -166,6 +181,7 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         // View: world -> camera local (x right, y up, z forward) -> OpenGL eye (z backward).
         var camRot = cam.Transform.Rotation;
+        _camRotation = camRot;
         _eye = cam.Transform.Position;
         _view = Matrix4x4.CreateTranslation(-_eye) * Matrix4x4.CreateFromQuaternion(Quaternion.Conjugate(camRot))
                 * Matrix4x4.CreateScale(1f, 1f, -1f);
@@ -241,15 +257,18 @@ public sealed unsafe class SceneRenderer : IDisposable
         SetVec3(_sky, _locSkyTop, light.SkyTop);
         SetVec3(_sky, _locSkyHorizon, light.SkyHorizon);
         SetVec3(_sky, _locSkyFog, light.FogColor);
-        var toSun = -Vector3.Normalize(light.Direction);
+        var dir = light.Direction.LengthSquared() < 1e-8f ? new Vector3(0.3f, -1f, 0.4f) : light.Direction;
+        var toSun = -Vector3.Normalize(dir);
         Rl.SetShaderValue(_sky, _locSunDir, toSun, ShaderUniformDataType.Vec3);
         var sun = light.Color.ToVector4() * light.Intensity;
         Rl.SetShaderValue(_sky, _locSunColor, new Vector3(sun.X, sun.Y, sun.Z), ShaderUniformDataType.Vec3);
+        Rl.SetShaderValue(_sky, _locCamRight, Vector3.Transform(Vector3.UnitX, _camRotation), ShaderUniformDataType.Vec3);
+        Rl.SetShaderValue(_sky, _locCamUp, Vector3.Transform(Vector3.UnitY, _camRotation), ShaderUniformDataType.Vec3);
+        Rl.SetShaderValue(_sky, _locCamForward, Vector3.Transform(Vector3.UnitZ, _camRotation), ShaderUniformDataType.Vec3);
+        Rl.SetShaderValue(_sky, _locTanHalf, new Vector2(_tanHalfX, _tanHalfY), ShaderUniformDataType.Vec2);
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
-        float r = (_near + _far) * 0.5f;
-        var model = Matrix4x4.CreateScale(r) * Matrix4x4.CreateTranslation(_eye);
-        Rl.DrawMesh(_skyMesh, _skyMaterial, Matrix4x4.Transpose(model));
+        Rl.DrawMesh(_skyQuad.Parts[0], _skyMaterial, Matrix4x4.Identity);
         Stats.DrawCalls++;
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(0);
@@ -290,31 +309,49 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         // Nearest first, so hidden pixels fail the depth test before they are shaded.
         Array.Sort(_batchDepth, _batchOrder, 0, n);
+
+        // Every part in view goes to the culling threads at once; they are drawn in order as they come back.
+        int jobs = 0;
         for (int k = 0; k < n; k++)
         {
             var b = batches[_batchOrder[k]];
             if (!Visible(b.Center, b.Radius)) { Stats.Culled++; continue; }
             var level = b.Levels[LevelFor(b)];
-            bool bound = false;
             for (int p = 0; p < level.Parts.Count; p++)
             {
                 var cull = level.Culling[p];
                 if (level.Parts.Count > 1 && !Visible(cull.Center, cull.Radius)) continue;
-                long c0 = Stopwatch.GetTimestamp();
-                int tris = cull.Cull(_cullView);
+                if (jobs == _jobMeshes.Length)
+                {
+                    Array.Resize(ref _jobMeshes, jobs * 2);
+                    Array.Resize(ref _jobMaterials, jobs * 2);
+                }
+                _jobMeshes[jobs] = level.Parts[p];
+                _jobMaterials[jobs] = b.Material;
+                jobs++;
+                _culling.Add(cull);
                 Stats.SceneryTriangles += cull.Triangles;
-                Stats.CullMs += Ms(c0, Stopwatch.GetTimestamp());
-                if (tris == 0) continue;
-                // The part is drawn with only what is left in: its first triangles' indices are rewritten.
-                var mesh = level.Parts[p];
-                fixed (ushort* idx = cull.Visible)
-                    Rl.UpdateMeshBuffer(mesh, Raylib_cs.Mesh.VboIdIndexIndices, idx, tris * 3 * sizeof(ushort), 0);
-                if (!bound) { Bind(b.Material, 1f); bound = true; }
-                DrawPart(mesh, tris, null);
-                Stats.Triangles += tris;
-                Submitted(tris);
             }
         }
+        _culling.Start(_cullView);
+        PMaterial? bound = null;
+        for (int j = 0; j < jobs; j++)
+        {
+            long w0 = Stopwatch.GetTimestamp();
+            int tris = _culling.Wait(j);
+            Stats.CullMs += Ms(w0, Stopwatch.GetTimestamp());
+            if (tris == 0) continue;
+            // The part is drawn with only what is left in: its first triangles' indices are rewritten.
+            var mesh = _jobMeshes[j];
+            fixed (ushort* idx = _culling.Visible(j))
+                Rl.UpdateMeshBuffer(mesh, Raylib_cs.Mesh.VboIdIndexIndices, idx, tris * 3 * sizeof(ushort), 0);
+            if (!ReferenceEquals(bound, _jobMaterials[j])) { bound = _jobMaterials[j]; Bind(bound!, 1f); }
+            DrawPart(mesh, tris, null);
+            Stats.Triangles += tris;
+            Submitted(tris);
+        }
+        _culling.Finish();
+        Array.Clear(_jobMaterials, 0, jobs);
     }
 
     /// <summary>Counts triangles handed to the GL; on a software rasterizer, every so often lets
@@ -591,9 +628,10 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     public void Dispose()
     {
+        _culling.Dispose();
         _static.Dispose();
         _cache.Dispose();
-        Rl.UnloadMesh(_skyMesh);
+        _skyQuad.Unload();
         // The materials' textures belong to the cache; only their map tables are ours to free.
         Rl.MemFree(_material.Maps);
         Rl.MemFree(_skyMaterial.Maps);

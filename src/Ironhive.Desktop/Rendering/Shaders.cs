@@ -97,17 +97,21 @@ static class Shaders
     public static string Surface(string stage, bool textured) =>
         "#version 330\n" + (textured ? "#define TEXTURED\n" : "") + stage;
 
+    // The sky is one screen-sized quad (two triangles instead of a sphere's hundreds); each corner
+    // carries its view ray, which is exact to interpolate across the screen.
     public const string SkyVertex = """
         #version 330
-        in vec3 vertexPosition;
-        uniform mat4 mvp;
+        in vec3 vertexPosition;   // a corner of the screen, -1..1
+        uniform vec3 camRight;
+        uniform vec3 camUp;
+        uniform vec3 camForward;
+        uniform vec2 tanHalf;     // of the field of view, across and up
         out vec3 dir;
         void main()
         {
-            dir = vertexPosition;
-            vec4 p = mvp * vec4(vertexPosition, 1.0);
+            dir = camForward + vertexPosition.x * tanHalf.x * camRight + vertexPosition.y * tanHalf.y * camUp;
             // Just inside the far plane: drawn after the opaque surfaces, it only fills what they left.
-            gl_Position = vec4(p.xy, p.w * 0.99999, p.w);
+            gl_Position = vec4(vertexPosition.xy, 0.99999, 1.0);
         }
         """;
 
@@ -117,7 +121,7 @@ static class Shaders
         uniform vec3 skyTop;
         uniform vec3 skyHorizon;
         uniform vec3 fogColor;
-        uniform vec3 sunDir;     // towards the sun
+        uniform vec3 sunDir;     // unit, towards the sun
         uniform vec3 sunColor;
         out vec4 finalColor;
         void main()
@@ -127,8 +131,11 @@ static class Shaders
             vec3 c = mix(skyHorizon, skyTop, pow(clamp(up, 0.0, 1.0), 0.55));
             // The horizon melts into the fog so distant buildings sit in the sky.
             c = mix(fogColor, c, smoothstep(-0.02, 0.12, up));
-            float s = max(dot(d, normalize(sunDir)), 0.0);
-            c += sunColor * (pow(s, 600.0) * 1.6 + pow(s, 24.0) * 0.18);
+            // The sun's disc (power 600) and glow (power 24), by squaring: far cheaper per pixel than pow.
+            float s = max(dot(d, sunDir), 0.0);
+            float s2 = s * s, s4 = s2 * s2, s8 = s4 * s4, s16 = s8 * s8, s32 = s16 * s16, s64 = s32 * s32;
+            float s512 = s64 * s64; s512 = s512 * s512; s512 = s512 * s512;
+            c += sunColor * (s512 * s64 * s16 * s8 * 1.6 + s16 * s8 * 0.18);
             finalColor = vec4(c, 1.0);
         }
         """;
