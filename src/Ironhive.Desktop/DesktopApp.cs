@@ -155,6 +155,10 @@ public sealed class DesktopApp : IDisposable
     /// <summary>The 3D world's current scale (see <see cref="WindowOptions.RenderScale"/>).</summary>
     public float RenderScaleValue => _scale.Value;
 
+    /// <summary>From the next frame, draws the 3D world at <paramref name="scale"/> (0.5 to 1), or
+    /// chooses the scale (null).</summary>
+    public void UseRenderScale(float? scale) => _scale = new RenderScale(scale) { Adjusting = Software };
+
     public Runtime? Runtime => _rt;
     public SceneRenderer Scene => _scene;
     public UIRenderer UI => _ui;
@@ -176,6 +180,7 @@ public sealed class DesktopApp : IDisposable
         rt.InputSource = FillInput;
         rt.SceneActivating += OnSceneActivating;
         _scene.SceneChanged();
+        _scale.Restart();
         _first = true;
     }
 

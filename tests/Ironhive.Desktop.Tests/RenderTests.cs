@@ -31,24 +31,31 @@ public class RenderTests
         Assert.True(top.B > top.R, $"the sky is blue, got {top}");
     }
 
-    [WindowFact]
-    public void The_left_handed_world_is_not_mirrored_on_screen()
+    [WindowTheory]
+    [InlineData(1f)]
+    [InlineData(0.5f)] // drawn into a smaller target and stretched over the window
+    public void The_left_handed_world_is_not_mirrored_on_screen(float renderScale)
     {
-        _w.Start(rt =>
+        _w.App.UseRenderScale(renderScale);
+        try
         {
-            Scenes.CameraAndSky(rt);
-            Scenes.Cube(rt, "Right", new Vector3(3, 0, 8), 1.5f, new Material("Green", new Color(30, 200, 60)) { Unlit = true });
-            Scenes.Cube(rt, "Up", new Vector3(0, 2.5f, 8), 1.5f, new Material("Yellow", new Color(230, 210, 30)) { Unlit = true });
-        });
+            _w.Start(rt =>
+            {
+                Scenes.CameraAndSky(rt);
+                Scenes.Cube(rt, "Right", new Vector3(3, 0, 8), 1.5f, new Material("Green", new Color(30, 200, 60)) { Unlit = true });
+                Scenes.Cube(rt, "Up", new Vector3(0, 2.5f, 8), 1.5f, new Material("Yellow", new Color(230, 210, 30)) { Unlit = true });
+            });
 
-        var shot = _w.Capture();
+            var shot = _w.Capture();
 
-        // +X is on the right, +Y at the top.
-        var f = 1f / MathF.Tan(30f * MathF.PI / 180f);
-        int rx = (int)(W / 2 + 3f / 8f * f * H / 2), uy = (int)(H / 2 - 2.5f / 8f * f * H / 2);
-        Scenes.AssertColor(new Color(30, 200, 60), shot.GetPixel(rx, H / 2), 4, "right");
-        Scenes.AssertColor(new Color(230, 210, 30), shot.GetPixel(W / 2, uy), 4, "up");
-        Assert.NotEqual(new Color(30, 200, 60), shot.GetPixel(W - rx, H / 2));
+            // +X is on the right, +Y at the top.
+            var f = 1f / MathF.Tan(30f * MathF.PI / 180f);
+            int rx = (int)(W / 2 + 3f / 8f * f * H / 2), uy = (int)(H / 2 - 2.5f / 8f * f * H / 2);
+            Scenes.AssertColor(new Color(30, 200, 60), shot.GetPixel(rx, H / 2), 4, "right");
+            Scenes.AssertColor(new Color(230, 210, 30), shot.GetPixel(W / 2, uy), 4, "up");
+            Assert.NotEqual(new Color(30, 200, 60), shot.GetPixel(W - rx, H / 2));
+        }
+        finally { _w.App.UseRenderScale(1f); }
     }
 
     [WindowFact]
@@ -156,5 +163,57 @@ public class RenderTests
         _w.Capture();
 
         Assert.Equal(20, _w.App.Scene.Stats.Culled);
+    }
+
+    [WindowFact]
+    public void Nothing_past_the_fogs_end_is_drawn()
+    {
+        var m = new Material("Red", Red) { Unlit = true };
+        _w.Start(rt =>
+        {
+            var cam = Scenes.CameraAndSky(rt);
+            cam.Far = 600f;
+            var sun = DirectionalLight.Sun(rt)!;
+            sun.FogStart = 40f;
+            sun.FogEnd = 100f;
+            Scenes.Cube(rt, "Near", new Vector3(0, 0, 50), 4f, m);
+            Scenes.Cube(rt, "Past the fog", new Vector3(0, 0, 150), 40f, m);
+        });
+
+        var shot = _w.Capture();
+
+        Assert.Equal(1, _w.App.Scene.Stats.Culled);
+        Scenes.AssertColor(Red, shot.GetPixel(W / 2, H / 2), 4, "the near cube");
+    }
+
+    [WindowFact]
+    public void Detailed_scenery_far_away_is_drawn_coarser_and_still_shows()
+    {
+        var ball = ShowcaseMeshes.Sphere("Ball", 24, 32);
+        var m = new Material("Red", Red) { Unlit = true };
+        int Draw(float distance, float size, out Color centre)
+        {
+            _w.Start(rt =>
+            {
+                Scenes.CameraAndSky(rt);
+                var o = rt.Create("Ball", new Vector3(0, 0, distance));
+                o.Transform.LocalScale = new Vector3(size);
+                o.IsStatic = true;
+                var r = o.AddComponent<MeshRenderer>();
+                r.Mesh = ball;
+                r.Material = m;
+            });
+            var shot = _w.Capture();
+            centre = shot.GetPixel(W / 2, H / 2);
+            return _w.App.Scene.Stats.SceneryTriangles;
+        }
+
+        int near = Draw(10f, 4f, out var nearCentre);
+        int far = Draw(120f, 4f, out var farCentre);
+
+        Assert.Equal(ball.Indices.Length / 3, near);
+        Assert.True(far < near * 4 / 5, $"{far} triangles far away, {near} near");
+        Scenes.AssertColor(Red, nearCentre, 4, "near ball");
+        Scenes.AssertColor(Red, farCentre, 4, "far ball");
     }
 }

@@ -36,7 +36,8 @@ public sealed class WindowFixture : IDisposable
         get
         {
             if (_app != null) return _app;
-            _app = DesktopApp.TryOpen(new WindowOptions { Width = Width, Height = Height, VSync = false, Title = "ironhive tests" }, Log, out var error)
+            // A fixed 3D scale: pictures must not soften because the machine is busy.
+            _app = DesktopApp.TryOpen(new WindowOptions { Width = Width, Height = Height, VSync = false, RenderScale = 1f, Title = "ironhive tests" }, Log, out var error)
                    ?? throw new InvalidOperationException(error);
             return _app;
         }

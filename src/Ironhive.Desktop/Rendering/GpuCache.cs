@@ -398,8 +398,8 @@ sealed class CullablePart
     }
 
     /// <summary>Fills <see cref="Visible"/> with the triangles that can put a pixel on screen: in a
-    /// chunk in view, facing the eye, and (when all three corners are in front of the eye) covering
-    /// the centre of at least one pixel of the target; returns how many there are.</summary>
+    /// chunk in view, facing the eye, not wholly behind it, and (when all three corners are in front
+    /// of it) covering the centre of at least one pixel of the target; returns how many there are.</summary>
     public unsafe int Cull(in CullView view)
     {
         var m = view.ToWindow;
@@ -437,7 +437,8 @@ sealed class CullablePart
                     ushort* tri = src + t * 3;
                     ushort a = tri[0], b = tri[1], d = tri[2];
                     Vector3 pa = screen[a], pb = screen[b], pd = screen[d];
-                    // With a corner near or behind the eye the GL clips; nothing to decide here.
+                    if (pa.Z < near && pb.Z < near && pd.Z < near) continue; // wholly behind the eye
+                    // With a corner near or behind the eye the GL clips; nothing more to decide here.
                     if (pa.Z >= near && pb.Z >= near && pd.Z >= near)
                     {
                         float x0 = MathF.Ceiling(Min3(pa.X, pb.X, pd.X) - lo);
