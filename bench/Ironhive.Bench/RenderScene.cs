@@ -15,6 +15,8 @@ namespace Ironhive.Bench;
 /// objective is confirmed with Enter, and the player walks forward while frames are timed (median
 /// and p95 of whole frames, and where the time goes). Needs a display (xvfb-run works).
 /// Options: --mission N (default 3), --size WxH (default 1280x720), --frames N (default 300),
+/// --form 1|2|3 (robot, wasp climbing over the roofs for --climb seconds, car), --fire (guns,
+/// rockets and blasts going off all the time),
 /// --msaa on|off (default: the game's window default), --sync (split the rasterizer's time from
 /// the C# side by waiting for the GL after each phase), --screenshot FILE.
 /// </summary>
@@ -60,8 +62,20 @@ public static class RenderScene
             input.Keys[(int)Key.Enter] = i >= Settle / 2 && i < Settle / 2 + 3;
             app.Frame(1f / 60f);
         }
+        // Another form (2 the flying Wasp, 3 the car), and for the Wasp a climb over the roofs first.
+        int form = Int(args, "--form", 1);
+        if (form is 2 or 3)
+        {
+            var key = form == 2 ? Key.D2 : Key.D3;
+            for (int i = 0; i < 6; i++) { input.Keys[(int)key] = i < 3; app.Frame(1f / 60f); }
+            int climb = (int)(60 * float.Parse(Str(args, "--climb") ?? (form == 2 ? "3" : "0"), CultureInfo.InvariantCulture));
+            for (int i = 0; i < climb; i++) { input.Keys[(int)Key.Space] = true; input.Keys[(int)Key.W] = true; app.Frame(1f / 60f); }
+            input.Keys[(int)Key.Space] = false;
+        }
         if (Array.IndexOf(args, "--census") >= 0) Census(rt);
         input.Keys[(int)Key.W] = true;
+        // Shooting all the way through: bullets, muzzle flashes, hits and blasts on screen.
+        bool fire = Array.IndexOf(args, "--fire") >= 0;
 
         var total = new double[frames];
         var step = new double[frames];
@@ -79,6 +93,7 @@ public static class RenderScene
         {
             // Turn a little now and then, as a player looks around.
             input.Keys[(int)Key.Left] = i % 120 < 20;
+            if (fire) { input.Keys[(int)Key.F] = i % 20 < 10; input.Keys[(int)Key.B] = i % 90 == 0; input.Keys[(int)Key.R] = i % 60 == 30; }
             long t0 = Stopwatch.GetTimestamp();
             if (shot != null && i == frames - 1) app.RequestScreenshot(shot);
             app.Frame(1f / 60f);
@@ -94,7 +109,7 @@ public static class RenderScene
         long alloc = (GC.GetAllocatedBytesForCurrentThread() - alloc0) / frames;
         var cpu1 = ThreadCpu();
         double med = Median(total);
-        Console.WriteLine($"scene: mission {mission} at {w}x{h}, msaa {(window.Antialias && !app.Software ? "4x" : "off")}, 3D scale {(window.RenderScale is float f ? f.ToString("0.##", CultureInfo.InvariantCulture) : "auto")} (ended at {app.RenderScaleValue:0.##}), {frames} frames, load {File.ReadAllText("/proc/loadavg").Trim()}");
+        Console.WriteLine($"scene: mission {mission}, form {form}, at {w}x{h}, msaa {(window.Antialias && !app.Software ? "4x" : "off")}, 3D scale {(window.RenderScale is float f ? f.ToString("0.##", CultureInfo.InvariantCulture) : "auto")} (ended at {app.RenderScaleValue:0.##}), {frames} frames, load {File.ReadAllText("/proc/loadavg").Trim()}");
         Console.WriteLine($"scene: median {med:F2} ms/frame ({1000 / med:F1} fps), p95 {Percentile(total, 95):F2} ms; " +
                           $"{drawCalls / frames} draws, {tris / frames / 1000}k tris, {culled / frames} culled, {alloc} bytes allocated/frame");
         Console.WriteLine($"scene:   step {Median(step):F2} | scene submit {Median(scene):F2}" +

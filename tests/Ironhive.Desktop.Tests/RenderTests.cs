@@ -216,4 +216,33 @@ public class RenderTests
         Scenes.AssertColor(Red, nearCentre, 4, "near ball");
         Scenes.AssertColor(Red, farCentre, 4, "far ball");
     }
+
+    [WindowFact]
+    public void A_mesh_that_changes_every_frame_is_rewritten_in_its_own_buffers()
+    {
+        var box = ShowcaseMeshes.Box();
+        var mesh = new Mesh("Moving") { Vertices = (Vector3[])box.Vertices.Clone(), Normals = box.Normals, UVs = box.UVs, Indices = box.Indices };
+        mesh.MarkChanged();
+        _w.Start(rt =>
+        {
+            Scenes.CameraAndSky(rt);
+            var o = rt.Create("Trail-like", new Vector3(0, 0, 6));
+            var r = o.AddComponent<MeshRenderer>();
+            r.Mesh = mesh;
+            r.Material = new Material("Red", Red) { Unlit = true };
+        });
+        var before = _w.Capture();
+        int uploads = _w.App.Scene.Cache.MeshUploads;
+
+        // Moved two metres to the right, same vertex and index count.
+        for (int i = 0; i < mesh.Vertices.Length; i++) mesh.Vertices[i] += new Vector3(2f, 0, 0);
+        mesh.MarkChanged();
+        var after = _w.Capture();
+
+        Assert.Equal(uploads, _w.App.Scene.Cache.MeshUploads);
+        Scenes.AssertColor(Red, before.GetPixel(W / 2, H / 2), 4, "where it was");
+        Assert.NotEqual(Red, after.GetPixel(W / 2, H / 2));
+        int right = (int)(W / 2 + 2f / 6f / MathF.Tan(30f * MathF.PI / 180f) * H / 2);
+        Scenes.AssertColor(Red, after.GetPixel(right, H / 2), 4, "where it went");
+    }
 }

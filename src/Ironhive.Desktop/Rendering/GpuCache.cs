@@ -15,6 +15,13 @@ sealed class GpuMesh
     public long LastUsed;
     public int Triangles;
 
+    /// <summary>What a mesh that changes every frame (a trail) was last written from, kept to write
+    /// the next version into the same buffers without allocating.</summary>
+    public Vector3[]? Positions, Normals;
+    public Vector2[]? UVs;
+    public uint[]? Colors;
+    public ushort[]? Indices;
+
     public void Unload()
     {
         foreach (var p in Parts) Rl.UnloadMesh(p);
@@ -51,6 +58,9 @@ sealed class GpuCache : IDisposable
 
     public int MeshCount => _meshes.Count;
 
+    /// <summary>Counts meshes uploaded afresh (new buffers), not those rewritten in place.</summary>
+    public int MeshUploads { get; private set; }
+
     /// <summary>Counts texture uploads and changes: each leaves no texture bound.</summary>
     public int TextureChanges { get; private set; }
     public int TextureCount => _textures.Count;
@@ -85,8 +95,13 @@ sealed class GpuCache : IDisposable
         }
         if (g.Version != mesh.Version)
         {
-            g.Unload();
-            MeshUpload.Single(mesh, g);
+            // Same size as before (a trail moving on): the new data goes into the same buffers.
+            if (!MeshUpload.Rewrite(mesh, g))
+            {
+                g.Unload();
+                MeshUpload.Single(mesh, g);
+                MeshUploads++;
+            }
             g.Version = mesh.Version;
         }
         g.LastUsed = _frame;
@@ -181,6 +196,38 @@ sealed class MeshUpload
     }
 
     public int PendingVertices => _pos.Count;
+
+    /// <summary>Writes <paramref name="mesh"/> into the buffers <paramref name="into"/> already has,
+    /// when it has as many vertices and indices as the one they were made for; false otherwise.</summary>
+    public static unsafe bool Rewrite(PMesh mesh, GpuMesh into)
+    {
+        int nv = mesh.Vertices.Length, ni = mesh.Indices.Length;
+        if (into.Parts.Count != 1 || nv == 0 || ni < 3 || nv > MaxVertices) return false;
+        var part = into.Parts[0];
+        if (part.VertexCount != nv || part.TriangleCount * 3 != ni) return false;
+        into.Positions ??= new Vector3[nv];
+        into.Normals ??= new Vector3[nv];
+        into.UVs ??= new Vector2[nv];
+        into.Colors ??= new uint[nv];
+        into.Indices ??= new ushort[ni];
+        if (into.Positions.Length != nv || into.Indices.Length != ni) return false;
+        var v = mesh.Vertices;
+        for (int i = 0; i < nv; i++)
+        {
+            into.Positions[i] = v[i];
+            into.Normals[i] = i < mesh.Normals.Length ? mesh.Normals[i] : Vector3.UnitY;
+            into.UVs[i] = i < mesh.UVs.Length ? mesh.UVs[i] : Vector2.Zero;
+            into.Colors[i] = Pack(mesh.Colors is { } cs && i < cs.Length ? cs[i] : Vector4.One);
+        }
+        var idx = mesh.Indices;
+        for (int i = 0; i < ni; i++) into.Indices[i] = (ushort)idx[i];
+        fixed (Vector3* p = into.Positions) Rl.UpdateMeshBuffer(part, Raylib_cs.Mesh.VboIdIndexVertices, p, nv * sizeof(Vector3), 0);
+        fixed (Vector3* p = into.Normals) Rl.UpdateMeshBuffer(part, Raylib_cs.Mesh.VboIdIndexNormals, p, nv * sizeof(Vector3), 0);
+        fixed (Vector2* p = into.UVs) Rl.UpdateMeshBuffer(part, Raylib_cs.Mesh.VboIdIndexTexCoords, p, nv * sizeof(Vector2), 0);
+        fixed (uint* p = into.Colors) Rl.UpdateMeshBuffer(part, Raylib_cs.Mesh.VboIdIndexColors, p, nv * sizeof(uint), 0);
+        fixed (ushort* p = into.Indices) Rl.UpdateMeshBuffer(part, Raylib_cs.Mesh.VboIdIndexIndices, p, ni * sizeof(ushort), 0);
+        return true;
+    }
 
     /// <summary>Appends a mesh posed by <paramref name="world"/>, its vertex colours times <paramref name="tint"/>.</summary>
     public void Add(PMesh mesh, Matrix4x4 world, Vector4 tint)
