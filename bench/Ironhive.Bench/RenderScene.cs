@@ -15,7 +15,7 @@ namespace Ironhive.Bench;
 /// objective is confirmed with Enter, and the player walks forward while frames are timed (median
 /// and p95 of whole frames, and where the time goes). Needs a display (xvfb-run works).
 /// Options: --mission N (default 3), --size WxH (default 1280x720), --frames N (default 300),
-/// --form 1|2|3 (robot, wasp climbing over the roofs for --climb seconds, car), --fire (guns,
+/// --panel (the objective panel stays up instead of being confirmed), --form 1|2|3 (robot, wasp climbing over the roofs for --climb seconds, car), --fire (guns,
 /// rockets and blasts going off all the time),
 /// --msaa on|off (default: the game's window default), --sync (split the rasterizer's time from
 /// the C# side by waiting for the GL after each phase), --screenshot FILE.
@@ -56,10 +56,11 @@ public static class RenderScene
         app.Attach(rt);
         rt.Scenes.LoadImmediately(0);
 
-        // Up to the objective panel, then OK, then let the HUD come in.
+        // Up to the objective panel, then OK (unless --panel: the panel stays up), then let the HUD come in.
+        bool panel = Array.IndexOf(args, "--panel") >= 0;
         for (int i = 0; i < Settle; i++)
         {
-            input.Keys[(int)Key.Enter] = i >= Settle / 2 && i < Settle / 2 + 3;
+            input.Keys[(int)Key.Enter] = !panel && i >= Settle / 2 && i < Settle / 2 + 3;
             app.Frame(1f / 60f);
         }
         // Another form (2 the flying Wasp, 3 the car), and for the Wasp a climb over the roofs first.
@@ -153,6 +154,25 @@ public static class RenderScene
                           $"{totalNear / 1000}k within the fog's end ({light.FogEnd} m) of the camera; far plane {cam.Far} m");
         foreach (var (name, g) in groups.OrderByDescending(kv => kv.Value.tris).Take(30))
             Console.WriteLine($"census:   {name,-34} x{g.count,5}  {g.tris / Math.Max(1, g.count),6} tris each  {g.tris,8} total  {g.near,8} near  {g.mats.Count,3} materials");
+        // Materials: static renderers merge per material and ground cell, so every extra material is extra draws.
+        var perMaterial = new Dictionary<Ironhive.Platform.Rendering.Material, (int renderers, int tris, bool tex, bool stat)>();
+        var roots = new Dictionary<string, (int renderers, int tris)>();
+        foreach (var b in rt.Objects.AllOfType(typeof(Ironhive.Platform.Rendering.MeshRenderer)))
+        {
+            var r = (Ironhive.Platform.Rendering.MeshRenderer)b;
+            if (!r.ShouldDraw) continue;
+            var m = r.Materials[0];
+            perMaterial.TryGetValue(m, out var e);
+            perMaterial[m] = (e.renderers + 1, e.tris + r.Mesh!.Indices.Length / 3, m.MainTexture != null, e.stat || r.Object.IsStatic);
+            if (r.Object.IsStatic) continue;
+            var root = r.Transform.Root.Object.Name;
+            roots.TryGetValue(root, out var q);
+            roots[root] = (q.renderers + 1, q.tris + r.Mesh.Indices.Length / 3);
+        }
+        Console.WriteLine($"census: materials: {perMaterial.Count}, of which {perMaterial.Values.Count(v => v.renderers == 1)} used by one renderer only, {perMaterial.Values.Count(v => v.tex)} with a picture");
+        foreach (var (m, e) in perMaterial.OrderByDescending(kv => kv.Value.tris).Take(40))
+            Console.WriteLine($"census:   material {m.Name,-28} {e.renderers,5} renderers {e.tris,7} tris{(e.tex ? "  picture" : "")}{(e.stat ? "  static" : "")}{(m.Transparent ? "  transparent" : "")}");
+        Console.WriteLine($"census: dynamic renderers by object: " + string.Join(", ", roots.OrderByDescending(kv => kv.Value.renderers).Select(kv => $"{kv.Key} {kv.Value.renderers} ({kv.Value.tris} tris)")));
     }
 
     /// <summary>CPU time so far of this process's main thread and of Mesa's rasterizer threads, in ms
