@@ -109,11 +109,11 @@ public abstract class Collider : Behaviour
     protected void Changed()
     {
         if (ObjectOrNull == null || IsDestroyed) return;
-        if (_shape != null || _pending) Runtime.Physics.Rebuild(this);
+        if (_shape != null || _pending) Runtime.Physics.Bodies.Rebuild(this);
     }
 
-    protected internal sealed override void OnEnable() => Runtime.Physics.ColliderEnabled(this);
-    protected internal sealed override void OnDisable() => Runtime.Physics.ColliderDisabled(this);
+    protected internal sealed override void OnEnable() => Runtime.Physics.Bodies.ColliderEnabled(this);
+    protected internal sealed override void OnDisable() => Runtime.Physics.Bodies.ColliderDisabled(this);
 
     internal const float MinExtent = 1e-3f;
 }

@@ -1,12 +1,9 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Ironhive.Platform.Core;
 using Jitter2;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
-using Jitter2.Dynamics;
 using Jitter2.LinearMath;
-using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace Ironhive.Platform.Physics;
 
@@ -24,47 +21,47 @@ namespace Ironhive.Platform.Physics;
 /// <item>Events go to every live behaviour of the collider's object and of its body's object, also to
 /// behaviours that are switched off, so that a handler can switch itself back on.</item>
 /// </list>
+/// The work is shared by three parts it owns: the <see cref="BodyRegistry"/> (what is in the world),
+/// the <see cref="ContactTracker"/> (who meets whom, and telling them) and the <see cref="PhysicsQueries"/>.
 /// </remarks>
-public sealed partial class PhysicsWorld
+public sealed class PhysicsWorld : IDisposable
 {
     readonly Runtime _rt;
     WorldHolder? _holder;
-
-    readonly List<RigidBody> _bodies = new();
-    readonly List<Collider> _statics = new();
-    readonly List<Collider> _pendingColliders = new();
-    readonly List<RigidBody> _pendingBodies = new();
-    readonly List<RigidBody> _massDirty = new();
-    readonly List<Collider> _scratchColliders = new();
+    bool _disposed;
 
     readonly uint[] _ignoreLayers = new uint[32];
     bool _multiThreaded;
     Vector3 _gravity = new(0f, -9.81f, 0f);
-    int _step;
 
-    readonly Action<Arbiter> _onBeginCollide;
-    readonly Action<Arbiter> _onEndCollide;
+    internal readonly BodyRegistry Bodies;
+    internal readonly ContactTracker Contacts;
+    readonly PhysicsQueries _queries;
 
     internal PhysicsWorld(Runtime rt)
     {
         _rt = rt;
-        _onBeginCollide = OnBeginCollide;
-        _onEndCollide = OnEndCollide;
-        _rayPre = RayPreFilter;
-        _rayPost = RayPostFilter;
-        _sweepPre = SweepPreFilter;
-        _sweepPost = SweepPostFilter;
-        _castPost = CastPostFilter;
-        _castPre = RayPreFilter;
+        Contacts = new ContactTracker(this);
+        Bodies = new BodyRegistry(this, Contacts);
+        _queries = new PhysicsQueries(this);
     }
 
-    World W => (_holder ??= new WorldHolder(this)).World;
-    bool HasWorld => _holder != null;
+    /// <summary>The Jitter2 world, made when the first body or collider needs it.</summary>
+    internal World World
+    {
+        get
+        {
+            ObjectDisposedException.ThrowIf(_disposed, this);
+            return (_holder ??= new WorldHolder(this)).World;
+        }
+    }
+
+    internal bool HasWorld => _holder != null;
 
     public Vector3 Gravity
     {
         get => _gravity;
-        set { _gravity = value; if (HasWorld) W.Gravity = value; }
+        set { _gravity = value; if (HasWorld) World.Gravity = value; }
     }
 
     /// <summary>Steps Jitter2 on its worker threads. Off by default: the step is small and events stay simple.</summary>
@@ -75,10 +72,19 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>Moving bodies currently in the world.</summary>
-    public int BodyCount => _bodies.Count;
+    public int BodyCount => Bodies.Bodies.Count;
 
     /// <summary>Static colliders currently in the world.</summary>
-    public int StaticColliderCount => _statics.Count;
+    public int StaticColliderCount => Bodies.StaticCount;
+
+    /// <summary>Bumped whenever static solid scenery comes, goes, changes or moves (the walkable grid follows it).</summary>
+    public int SceneryVersion => Bodies.SceneryVersion;
+
+    /// <summary>Events waiting for delivery (for diagnostics and tests).</summary>
+    internal int PendingEventCount => Contacts.PendingEventCount;
+
+    /// <summary>Pairs currently touching or overlapping.</summary>
+    internal int ActivePairCount => Contacts.ActivePairCount;
 
     /// <summary>Colliders on objects of layers <paramref name="a"/> and <paramref name="b"/> pass through each other.</summary>
     public void IgnoreLayerCollision(int a, int b, bool ignore = true)
@@ -92,436 +98,87 @@ public sealed partial class PhysicsWorld
 
     internal bool LayersIgnore(int a, int b) => (_ignoreLayers[a & 31] & (1u << (b & 31))) != 0;
 
-    // ---------- registration, from the behaviours' hooks ----------
-
-    /// <summary>Bumped whenever static solid scenery comes, goes, changes or moves (the walkable grid follows it).</summary>
-    public int SceneryVersion { get; private set; }
-
-    void SceneryChanged(Collider c)
+    internal bool MayMeet(Collider a, Collider b)
     {
-        if (!c.IsTrigger && (c._shape != null ? c._body == null : c.FindBody() == null)) SceneryVersion++;
+        if (a._group != 0 && a._group == b._group) return false;
+        return !LayersIgnore(a.LayerNow, b.LayerNow);
     }
 
-    internal void ColliderEnabled(Collider c)
-    {
-        SceneryChanged(c);
-        MarkPending(c);
-    }
-
-    internal void ColliderDisabled(Collider c)
-    {
-        SceneryChanged(c);
-        Unbind(c);
-    }
-
-    internal void Rebuild(Collider c)
-    {
-        SceneryChanged(c);
-        MarkPending(c);
-    }
-
-    internal void BodyEnabled(RigidBody rb)
-    {
-        if (rb._pending) return;
-        rb._pending = true;
-        _pendingBodies.Add(rb);
-    }
-
-    internal void BodyDisabled(RigidBody rb)
-    {
-        if (rb._jb == null) return;
-        rb.KeepVelocities();
-        var cols = rb._colliders;
-        for (int i = 0; i < cols.Count; i++)
-        {
-            var c = cols[i];
-            c._shape = null;
-            c._host = null;
-            c._body = null;
-            // Still wanted in play: it becomes scenery or joins a body further up.
-            if (c.IsActiveAndEnabled) MarkPending(c);
-        }
-        cols.Clear();
-        W.Remove(rb._jb);
-        rb._jb = null;
-        RemoveBodyAt(rb);
-    }
-
-    void MarkPending(Collider c)
-    {
-        if (c._pending) return;
-        c._pending = true;
-        _pendingColliders.Add(c);
-    }
-
-    void MarkMassDirty(RigidBody rb)
-    {
-        if (rb._massDirty) return;
-        rb._massDirty = true;
-        _massDirty.Add(rb);
-    }
-
-    /// <summary>Brings everything enabled since the last call into the world.</summary>
+    /// <summary>Brings everything enabled since the last call into the world (nothing once disposed).</summary>
     internal void Sync()
     {
-        if (_pendingBodies.Count > 0)
-        {
-            for (int i = 0; i < _pendingBodies.Count; i++)
-            {
-                var rb = _pendingBodies[i];
-                rb._pending = false;
-                if (rb._jb == null && rb.IsActiveAndEnabled) CreateBody(rb);
-            }
-            _pendingBodies.Clear();
-        }
-        if (_pendingColliders.Count > 0)
-        {
-            for (int i = 0; i < _pendingColliders.Count; i++)
-            {
-                var c = _pendingColliders[i];
-                if (!c._pending) continue;
-                c._pending = false;
-                Unbind(c);
-                if (c.IsActiveAndEnabled) Bind(c);
-            }
-            _pendingColliders.Clear();
-        }
-        if (_massDirty.Count > 0)
-        {
-            for (int i = 0; i < _massDirty.Count; i++)
-            {
-                var rb = _massDirty[i];
-                rb._massDirty = false;
-                if (rb._jb != null) ApplyMass(rb);
-            }
-            _massDirty.Clear();
-        }
-    }
-
-    void CreateBody(RigidBody rb)
-    {
-        var t = rb.Transform;
-        var jb = W.CreateRigidBody();
-        jb.Tag = rb;
-        jb.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
-        var p = t.Position;
-        var q = t.Rotation;
-        jb.Position = p;
-        jb.Orientation = q;
-        rb._writtenPosition = p;
-        rb._writtenRotation = q;
-        rb.ApplySettings(jb);
-        jb.BeginCollide += _onBeginCollide;
-        jb.EndCollide += _onEndCollide;
-        rb._index = _bodies.Count;
-        _bodies.Add(rb);
-        MarkMassDirty(rb);
-
-        // Colliders already in play below it (as scenery or on a body further up) move over to it.
-        _scratchColliders.Clear();
-        rb.Object.GetComponentsInChildren(_scratchColliders);
-        for (int i = 0; i < _scratchColliders.Count; i++)
-        {
-            var c = _scratchColliders[i];
-            if (c.IsActiveAndEnabled && c._body != rb && c.FindBody() == rb) MarkPending(c);
-        }
-        _scratchColliders.Clear();
-    }
-
-    void RemoveBodyAt(RigidBody rb)
-    {
-        int i = rb._index;
-        if (i < 0) return;
-        int last = _bodies.Count - 1;
-        if (i != last)
-        {
-            _bodies[i] = _bodies[last];
-            _bodies[i]._index = i;
-        }
-        _bodies.RemoveAt(last);
-        rb._index = -1;
-    }
-
-    void Bind(Collider c)
-    {
-        var ct = c.Transform;
-        var lossy = ct.LossyScale;
-        var scale = Collider.Abs(lossy);
-        var rb = c.FindBody();
-        if (rb != null && rb._jb == null) CreateBody(rb);
-
-        RigidBodyShape shape;
-        if (rb != null)
-        {
-            var bt = rb.Transform;
-            Vector3 offset;
-            Quaternion relRot;
-            if (ReferenceEquals(bt, ct))
-            {
-                relRot = Quaternion.Identity;
-                offset = c.Center * lossy;
-            }
-            else
-            {
-                var inv = Quaternion.Inverse(bt.Rotation);
-                relRot = Quaternion.Normalize(inv * ct.Rotation);
-                offset = Vector3.Transform(ct.Position - bt.Position, inv) + Vector3.Transform(c.Center * lossy, relRot);
-            }
-            shape = c.BuildShape(scale, offset, relRot);
-            rb._jb!.AddShape(shape, MassInertiaUpdateMode.Preserve);
-            c._host = rb._jb;
-            c._body = rb;
-            c._group = rb.CollisionGroup;
-            c._bodyOffset = offset;
-            rb._colliders.Add(c);
-            MarkMassDirty(rb);
-        }
-        else
-        {
-            var jb = W.CreateRigidBody();
-            jb.Tag = c;
-            jb.MotionType = MotionType.Static;
-            var p = ct.Position;
-            var q = ct.Rotation;
-            jb.Position = p;
-            jb.Orientation = q;
-            shape = c.BuildShape(scale, c.Center * lossy, Quaternion.Identity);
-            jb.AddShape(shape, MassInertiaUpdateMode.Preserve);
-            c._host = jb;
-            c._body = null;
-            c._group = 0;
-            c._syncedPosition = p;
-            c._syncedRotation = q;
-            c._syncedScale = lossy;
-            c._staticIndex = _statics.Count;
-            _statics.Add(c);
-        }
-        c._shape = shape;
-        c._trigger = c.IsTrigger;
-    }
-
-    /// <summary>Takes the collider out of the world at once.</summary>
-    void Unbind(Collider c)
-    {
-        var shape = c._shape;
-        if (shape == null) return;
-        if (c._body == null)
-        {
-            if (c._host != null) W.Remove(c._host);
-            int i = c._staticIndex;
-            if (i >= 0)
-            {
-                int last = _statics.Count - 1;
-                if (i != last)
-                {
-                    _statics[i] = _statics[last];
-                    _statics[i]._staticIndex = i;
-                }
-                _statics.RemoveAt(last);
-                c._staticIndex = -1;
-            }
-        }
-        else
-        {
-            var rb = c._body;
-            if (rb._jb != null && ReferenceEquals(c._host, rb._jb)) rb._jb.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
-            rb._colliders.Remove(c);
-            MarkMassDirty(rb);
-        }
-        c._shape = null;
-        c._host = null;
-        c._body = null;
-    }
-
-    internal void ApplyMass(RigidBody rb)
-    {
-        var jb = rb._jb;
-        if (jb == null) return;
-        try { jb.SetMassInertia(rb.Mass); }
-        catch (ArgumentException) { jb.SetMassInertia(JSymmetricMatrix.Identity, rb.Mass); }
-
-        // The smallest collider decides how far the body may move in one step before it is swept.
-        float best = float.MaxValue;
-        Collider? pick = null;
-        bool anySolid = false;
-        var cols = rb._colliders;
-        for (int i = 0; i < cols.Count; i++)
-            if (!cols[i]._trigger) { anySolid = true; break; }
-        for (int i = 0; i < cols.Count; i++)
-        {
-            var c = cols[i];
-            if (anySolid && c._trigger) continue;
-            float r = c.InnerRadius(Collider.Abs(c.Transform.LossyScale));
-            if (r < best) { best = r; pick = c; }
-        }
-        rb._sweepCollider = pick;
-        rb._sweepRadius = pick != null ? best : 0f;
-        rb._sweepOffset = pick != null ? pick._bodyOffset : Vector3.Zero;
-    }
-
-    internal void MotionChanged(RigidBody rb)
-    {
-        var jb = rb._jb!;
-        var t = rb.Transform;
-        jb.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
-        jb.Velocity = JVector.Zero;
-        jb.AngularVelocity = JVector.Zero;
-        rb.SetDerivedVelocity(Vector3.Zero, Vector3.Zero);
-        var p = t.Position;
-        var q = t.Rotation;
-        jb.Position = p;
-        jb.Orientation = q;
-        rb._writtenPosition = p;
-        rb._writtenRotation = q;
-        if (!rb.IsKinematic) ApplyMass(rb);
-    }
-
-    internal void Teleport(RigidBody rb)
-    {
-        var jb = rb._jb!;
-        var t = rb.Transform;
-        var p = t.Position;
-        var q = t.Rotation;
-        jb.Position = p;
-        jb.Orientation = q;
-        rb._writtenPosition = p;
-        rb._writtenRotation = q;
+        if (_disposed) Bodies.DetachAll();
+        else Bodies.Sync();
     }
 
     // ---------- the step ----------
-
-    /// <summary>Kinematic moves longer than this in one step are jumps, not sweeps through everything between.</summary>
-    const float KinematicJump = 3f;
 
     internal void Step(float dt)
     {
         Sync();
         if (!HasWorld || dt <= 0f) return;
-        _step++;
-        var world = W;
-        float inv = 1f / dt;
-
-        // Scenery that was moved by hand.
-        for (int i = 0; i < _statics.Count; i++)
-        {
-            var c = _statics[i];
-            var t = c.Transform;
-            var p = t.Position;
-            var q = t.Rotation;
-            if (p != c._syncedPosition || q != c._syncedRotation)
-            {
-                c._host!.Position = p;
-                c._host.Orientation = q;
-                c._syncedPosition = p;
-                c._syncedRotation = q;
-                if (!c._trigger) SceneryVersion++;
-            }
-            var s = t.LossyScale;
-            if (s != c._syncedScale) MarkPending(c);
-        }
-
-        for (int i = 0; i < _bodies.Count; i++)
-        {
-            var rb = _bodies[i];
-            var jb = rb._jb!;
-            var t = rb.Transform;
-            var p = t.Position;
-            var q = t.Rotation;
-            rb._sweeping = false;
-            if (rb.IsKinematic)
-            {
-                Vector3 cur = jb.Position;
-                Quaternion curQ = jb.Orientation;
-                Vector3 lin = (p - cur) * inv;
-                Vector3 ang = AngularVelocityBetween(curQ, q, inv);
-                if ((p - cur).LengthSquared() > KinematicJump * KinematicJump)
-                {
-                    jb.Position = p;
-                    jb.Orientation = q;
-                    lin = Vector3.Zero;
-                    ang = Vector3.Zero;
-                }
-                if (lin != (Vector3)jb.Velocity) jb.Velocity = lin;
-                if (ang != (Vector3)jb.AngularVelocity) jb.AngularVelocity = ang;
-                rb.SetDerivedVelocity(lin, ang);
-            }
-            else
-            {
-                if (p != rb._writtenPosition || q != rb._writtenRotation)
-                {
-                    jb.Position = p;
-                    jb.Orientation = q;
-                    rb._writtenPosition = p;
-                    rb._writtenRotation = q;
-                }
-                var cols = rb._sweepCollider;
-                if (cols != null && jb.IsActive)
-                {
-                    float travel = ((Vector3)jb.Velocity).Length() * dt;
-                    float r = rb._sweepRadius;
-                    if (travel > r || (rb.ContinuousDetection && travel > r * 0.25f))
-                    {
-                        rb._sweeping = true;
-                        rb._sweepFrom = p + Vector3.Transform(rb._sweepOffset, q);
-                    }
-                }
-            }
-        }
-
-        world.Step(dt, _multiThreaded);
-
-        CollectFilterTriggers();
-
-        for (int i = 0; i < _bodies.Count; i++)
-        {
-            var rb = _bodies[i];
-            var jb = rb._jb!;
-            var t = rb.Transform;
-            if (rb.IsKinematic)
-            {
-                var p = t.Position;
-                var q = t.Rotation;
-                Vector3 cur = jb.Position;
-                Quaternion curQ = jb.Orientation;
-                if ((cur - p).LengthSquared() > 1e-8f || MathF.Abs(Quaternion.Dot(curQ, q)) < 0.999999f)
-                {
-                    jb.Position = p;
-                    jb.Orientation = q;
-                }
-                rb._writtenPosition = p;
-                rb._writtenRotation = q;
-            }
-            else
-            {
-                bool moved = jb.IsActive;
-                if (rb._sweeping) moved |= SweepBody(rb);
-                if (moved)
-                {
-                    t.Position = jb.Position;
-                    t.Rotation = jb.Orientation;
-                    rb._writtenPosition = t.Position;
-                    rb._writtenRotation = t.Rotation;
-                }
-            }
-        }
-
-        QueryKinematicTriggers();
-        DropEndedPairs();
+        Contacts.BeginStep();
+        Bodies.BeforeStep(dt);
+        World.Step(dt, _multiThreaded);
+        Contacts.CollectFilterTriggers();
+        Bodies.AfterStep(Contacts);
+        Contacts.QueryKinematicTriggers(Bodies.Bodies);
+        Contacts.DropEndedPairs();
     }
 
-    static Vector3 AngularVelocityBetween(Quaternion from, Quaternion to, float invDt)
+    internal void DeliverEvents() => Contacts.DeliverEvents();
+
+    // ---------- queries ----------
+
+    /// <summary>The nearest collider along the ray within <paramref name="maxDistance"/> (infinity for no limit).</summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit, bool hitTriggers = false) =>
+        _queries.Raycast(origin, direction, maxDistance, hitTriggers, -1, null, out hit);
+
+    /// <summary>The nearest collider along the ray, however far.</summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, bool hitTriggers = false) =>
+        _queries.Raycast(origin, direction, float.PositiveInfinity, hitTriggers, -1, null, out hit);
+
+    /// <summary>The nearest collider on an object whose layer bit is set in <paramref name="layerMask"/>.</summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, out RaycastHit hit, bool hitTriggers = false) =>
+        _queries.Raycast(origin, direction, maxDistance, hitTriggers, layerMask, null, out hit);
+
+    /// <summary>
+    /// The nearest collider that <paramref name="accept"/> agrees to. Keep the predicate in a field:
+    /// a lambda written at the call site allocates every time it captures something.
+    /// </summary>
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, Func<Collider, bool> accept, out RaycastHit hit, bool hitTriggers = false) =>
+        _queries.Raycast(origin, direction, maxDistance, hitTriggers, -1, accept, out hit);
+
+    /// <summary>
+    /// Sweeps a sphere of <paramref name="radius"/> from <paramref name="origin"/> along the direction and
+    /// reports the first collider it would touch; <see cref="RaycastHit.Distance"/> is how far the centre
+    /// travelled. Colliders it already overlaps at the start are skipped.
+    /// </summary>
+    public bool SphereCast(Vector3 origin, float radius, Vector3 direction, float maxDistance, out RaycastHit hit, bool hitTriggers = false, int layerMask = -1) =>
+        _queries.SphereCast(origin, radius, direction, maxDistance, out hit, hitTriggers, layerMask);
+
+    /// <summary>Adds every collider overlapping the sphere to <paramref name="results"/>; returns how many were added.</summary>
+    public int OverlapSphere(Vector3 center, float radius, List<Collider> results, bool hitTriggers = false, int layerMask = -1) =>
+        _queries.OverlapSphere(center, radius, results, hitTriggers, layerMask);
+
+    // ---------- lifetime ----------
+
+    /// <summary>
+    /// Frees the Jitter2 world now rather than at finalisation. Bodies and colliders let go of it
+    /// first; afterwards steps and queries find nothing and behaviours may still be switched off.
+    /// </summary>
+    public void Dispose()
     {
-        var d = to * Quaternion.Inverse(from);
-        if (d.W < 0f) d = -d;
-        var v = new Vector3(d.X, d.Y, d.Z);
-        float s = v.Length();
-        if (s < 1e-7f) return Vector3.Zero;
-        float angle = 2f * MathF.Atan2(s, d.W);
-        return v / s * (angle * invDt);
+        if (_disposed) return;
+        _disposed = true;
+        Bodies.DetachAll();
+        Contacts.Clear();
+        _holder?.Dispose();
+        _holder = null;
     }
 
-    /// <summary>Owns the unmanaged world and frees it when the runtime is gone.</summary>
-    sealed class WorldHolder
+    /// <summary>Owns the unmanaged world; frees it when disposed, or when the runtime is dropped undisposed.</summary>
+    sealed class WorldHolder : IDisposable
     {
         public readonly World World;
 
@@ -530,9 +187,15 @@ public sealed partial class PhysicsWorld
             World = new World
             {
                 Gravity = owner._gravity,
-                NarrowPhaseFilter = new NarrowFilter(owner),
+                NarrowPhaseFilter = new NarrowFilter(owner.Contacts),
                 BroadPhaseFilter = new BroadFilter(owner),
             };
+        }
+
+        public void Dispose()
+        {
+            World.Dispose();
+            GC.SuppressFinalize(this);
         }
 
         ~WorldHolder() { World.Dispose(); }
@@ -548,20 +211,14 @@ public sealed partial class PhysicsWorld
         }
     }
 
-    sealed class NarrowFilter(PhysicsWorld owner) : INarrowPhaseFilter
+    sealed class NarrowFilter(ContactTracker contacts) : INarrowPhaseFilter
     {
         public bool Filter(RigidBodyShape shapeA, RigidBodyShape shapeB, ref JVector pointA, ref JVector pointB, ref JVector normal, ref float penetration)
         {
             if (shapeA is not IOwnedShape a || shapeB is not IOwnedShape b) return true;
             if (!a.Owner._trigger && !b.Owner._trigger) return true;
-            owner.RecordFilterTrigger(shapeA, shapeB);
+            contacts.RecordFilterTrigger(shapeA, shapeB);
             return false;
         }
-    }
-
-    internal bool MayMeet(Collider a, Collider b)
-    {
-        if (a._group != 0 && a._group == b._group) return false;
-        return !LayersIgnore(a.LayerNow, b.LayerNow);
     }
 }

@@ -46,7 +46,7 @@ public sealed class RigidBody : Behaviour
             if (_mass == m) return;
             _mass = m;
             _massDirty = true;
-            if (_jb != null) Runtime.Physics.ApplyMass(this);
+            if (_jb != null) Runtime.Physics.Bodies.ApplyMass(this);
         }
     }
 
@@ -58,7 +58,7 @@ public sealed class RigidBody : Behaviour
         {
             if (_kinematic == value) return;
             _kinematic = value;
-            if (_jb != null) Runtime.Physics.MotionChanged(this);
+            if (_jb != null) Runtime.Physics.Bodies.MotionChanged(this);
         }
     }
 
@@ -194,19 +194,19 @@ public sealed class RigidBody : Behaviour
     public void MovePosition(Vector3 position)
     {
         Transform.Position = position;
-        if (_jb != null && !_kinematic) Runtime.Physics.Teleport(this);
+        if (_jb != null && !_kinematic) Runtime.Physics.Bodies.Teleport(this);
     }
 
     public void MoveRotation(Quaternion rotation)
     {
         Transform.Rotation = rotation;
-        if (_jb != null && !_kinematic) Runtime.Physics.Teleport(this);
+        if (_jb != null && !_kinematic) Runtime.Physics.Bodies.Teleport(this);
     }
 
     public int ColliderCount => _colliders.Count;
 
-    protected internal override void OnEnable() => Runtime.Physics.BodyEnabled(this);
-    protected internal override void OnDisable() => Runtime.Physics.BodyDisabled(this);
+    protected internal override void OnEnable() => Runtime.Physics.Bodies.BodyEnabled(this);
+    protected internal override void OnDisable() => Runtime.Physics.Bodies.BodyDisabled(this);
 
     // ---------- used by the world ----------
 

@@ -1,12 +1,35 @@
 using System.Numerics;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
+using Jitter2.DataStructures;
 using Jitter2.LinearMath;
 
 namespace Ironhive.Platform.Physics;
 
-public sealed partial class PhysicsWorld
+/// <summary>Gathers the proxies a tree query finds.</summary>
+struct CandidateSink(List<IDynamicTreeProxy> into) : ISink<IDynamicTreeProxy>
 {
+    public void Add(in IDynamicTreeProxy item) => into.Add(item);
+}
+
+/// <summary>
+/// Questions asked of the world between steps: ray and sphere casts and sphere overlaps, each
+/// bringing newly enabled colliders in first so that what was just made can be hit.
+/// </summary>
+sealed class PhysicsQueries
+{
+    readonly PhysicsWorld _world;
+    readonly List<IDynamicTreeProxy> _candidates = new();
+
+    public PhysicsQueries(PhysicsWorld world)
+    {
+        _world = world;
+        _rayPre = RayPreFilter;
+        _rayPost = RayPostFilter;
+        _castPost = CastPostFilter;
+        _castPre = RayPreFilter;
+    }
+
     // What the current query accepts; saved and restored so a filter may cast rays of its own.
     bool _qTriggers;
     int _qMask = -1;
@@ -33,30 +56,11 @@ public sealed partial class PhysicsWorld
 
     static bool CastPostFilter(DynamicTree.SweepCastResult r) => r.Lambda > 0f;
 
-    /// <summary>The nearest collider along the ray within <paramref name="maxDistance"/> (infinity for no limit).</summary>
-    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, out RaycastHit hit, bool hitTriggers = false) =>
-        RaycastCore(origin, direction, maxDistance, hitTriggers, -1, null, out hit);
-
-    /// <summary>The nearest collider along the ray, however far.</summary>
-    public bool Raycast(Vector3 origin, Vector3 direction, out RaycastHit hit, bool hitTriggers = false) =>
-        RaycastCore(origin, direction, float.PositiveInfinity, hitTriggers, -1, null, out hit);
-
-    /// <summary>The nearest collider on an object whose layer bit is set in <paramref name="layerMask"/>.</summary>
-    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, int layerMask, out RaycastHit hit, bool hitTriggers = false) =>
-        RaycastCore(origin, direction, maxDistance, hitTriggers, layerMask, null, out hit);
-
-    /// <summary>
-    /// The nearest collider that <paramref name="accept"/> agrees to. Keep the predicate in a field:
-    /// a lambda written at the call site allocates every time it captures something.
-    /// </summary>
-    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, Func<Collider, bool> accept, out RaycastHit hit, bool hitTriggers = false) =>
-        RaycastCore(origin, direction, maxDistance, hitTriggers, -1, accept, out hit);
-
-    bool RaycastCore(Vector3 origin, Vector3 direction, float maxDistance, bool hitTriggers, int mask, Func<Collider, bool>? accept, out RaycastHit hit)
+    public bool Raycast(Vector3 origin, Vector3 direction, float maxDistance, bool hitTriggers, int mask, Func<Collider, bool>? accept, out RaycastHit hit)
     {
         hit = default;
-        Sync();
-        if (!HasWorld || !(maxDistance > 0f)) return false;
+        _world.Sync();
+        if (!_world.HasWorld || !(maxDistance > 0f)) return false;
         float len = direction.Length();
         if (!(len > 1e-12f) || float.IsNaN(origin.X + origin.Y + origin.Z)) return false;
         var dir = direction / len;
@@ -69,7 +73,7 @@ public sealed partial class PhysicsWorld
         float lambda;
         try
         {
-            var tree = W.DynamicTree;
+            var tree = _world.World.DynamicTree;
             ok = float.IsPositiveInfinity(maxDistance)
                 ? tree.RayCast(origin, dir, _rayPre, _rayPost, out proxy, out normal, out lambda)
                 : tree.RayCast(origin, dir, maxDistance, _rayPre, _rayPost, out proxy, out normal, out lambda);
@@ -83,16 +87,11 @@ public sealed partial class PhysicsWorld
         return true;
     }
 
-    /// <summary>
-    /// Sweeps a sphere of <paramref name="radius"/> from <paramref name="origin"/> along the direction and
-    /// reports the first collider it would touch; <see cref="RaycastHit.Distance"/> is how far the centre
-    /// travelled. Colliders it already overlaps at the start are skipped.
-    /// </summary>
     public bool SphereCast(Vector3 origin, float radius, Vector3 direction, float maxDistance, out RaycastHit hit, bool hitTriggers = false, int layerMask = -1)
     {
         hit = default;
-        Sync();
-        if (!HasWorld || !(maxDistance > 0f) || !(radius > 0f)) return false;
+        _world.Sync();
+        if (!_world.HasWorld || !(maxDistance > 0f) || !(radius > 0f)) return false;
         float len = direction.Length();
         if (!(len > 1e-12f)) return false;
         var dir = direction / len;
@@ -107,7 +106,7 @@ public sealed partial class PhysicsWorld
         try
         {
             JVector o = origin, d = dir;
-            ok = W.DynamicTree.SweepCastSphere(radius, o, d, maxDistance, _castPre, _castPost,
+            ok = _world.World.DynamicTree.SweepCastSphere(radius, o, d, maxDistance, _castPre, _castPost,
                 out proxy, out _, out pointB, out normal, out lambda);
         }
         finally { (_qTriggers, _qMask, _qAccept) = (st, sm, sa); }
@@ -121,15 +120,14 @@ public sealed partial class PhysicsWorld
         return true;
     }
 
-    /// <summary>Adds every collider overlapping the sphere to <paramref name="results"/>; returns how many were added.</summary>
     public int OverlapSphere(Vector3 center, float radius, List<Collider> results, bool hitTriggers = false, int layerMask = -1)
     {
-        Sync();
-        if (!HasWorld || !(radius > 0f)) return 0;
+        _world.Sync();
+        if (!_world.HasWorld || !(radius > 0f)) return 0;
         var box = new JBoundingBox { Min = center - new Vector3(radius), Max = center + new Vector3(radius) };
         _candidates.Clear();
         var sink = new CandidateSink(_candidates);
-        W.DynamicTree.Query(ref sink, box);
+        _world.World.DynamicTree.Query(ref sink, box);
         var (st, sm, sa) = (_qTriggers, _qMask, _qAccept);
         _qTriggers = hitTriggers; _qMask = layerMask; _qAccept = null;
         int added = 0;

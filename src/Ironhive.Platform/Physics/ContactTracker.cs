@@ -10,8 +10,38 @@ using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace Ironhive.Platform.Physics;
 
-public sealed partial class PhysicsWorld
+/// <summary>
+/// Which pairs of colliders touch or overlap, so that each meeting is told once: Jitter2's contacts,
+/// trigger overlaps seen by its narrow phase, our own tests where Jitter2 does not look (kinematic
+/// bodies against scenery, fast bodies' sweeps), and the delivery of the events after the step.
+/// </summary>
+sealed class ContactTracker
 {
+    readonly PhysicsWorld _world;
+    int _step;
+
+    public ContactTracker(PhysicsWorld world)
+    {
+        _world = world;
+        _sweepPre = SweepPreFilter;
+        _sweepPost = SweepPostFilter;
+    }
+
+    /// <summary>Starts a new step: pairs not seen again in it may end.</summary>
+    public void BeginStep() => _step++;
+
+    /// <summary>Forgets every pair and undelivered event (the world they came from is gone).</summary>
+    public void Clear()
+    {
+        _pairs.Clear();
+        _ended.Clear();
+        _events.Clear();
+        _eventPoints.Clear();
+        _filterTriggers.Clear();
+        _sweepTriggers.Clear();
+        _collision.ContactList.Clear();
+    }
+
     enum PairKind : byte
     {
         /// <summary>A Jitter2 contact; ends when Jitter2 says so.</summary>
@@ -56,11 +86,11 @@ public sealed partial class PhysicsWorld
     readonly Collision _collision = new();
     readonly List<IDynamicTreeProxy> _candidates = new();
 
-    /// <summary>Events waiting for delivery (for diagnostics and tests).</summary>
-    internal int PendingEventCount => _events.Count;
+    /// <summary>Events waiting for delivery.</summary>
+    public int PendingEventCount => _events.Count;
 
     /// <summary>Pairs currently touching or overlapping.</summary>
-    internal int ActivePairCount => _pairs.Count;
+    public int ActivePairCount => _pairs.Count;
 
     static Collider OwnerOf(RigidBodyShape s) => ((IOwnedShape)s).Owner;
 
@@ -104,7 +134,7 @@ public sealed partial class PhysicsWorld
         return null;
     }
 
-    void OnBeginCollide(Arbiter arbiter)
+    public void OnBeginCollide(Arbiter arbiter)
     {
         ref var cd = ref arbiter.Handle.Data;
         var b1 = arbiter.Body1;
@@ -139,7 +169,7 @@ public sealed partial class PhysicsWorld
         _eventPoints.Add(new ContactPoint { Point = (a + b) * 0.5f, Normal = -(Vector3)c.Normal });
     }
 
-    void OnEndCollide(Arbiter arbiter)
+    public void OnEndCollide(Arbiter arbiter)
     {
         ref var cd = ref arbiter.Handle.Data;
         var key = PairKey.Of(cd.Key.Key1, cd.Key.Key2);
@@ -148,12 +178,12 @@ public sealed partial class PhysicsWorld
 
     // ---------- trigger overlaps ----------
 
-    internal void RecordFilterTrigger(RigidBodyShape a, RigidBodyShape b)
+    public void RecordFilterTrigger(RigidBodyShape a, RigidBodyShape b)
     {
         lock (_filterTriggers) _filterTriggers.Add(new ShapePair(a, b));
     }
 
-    void CollectFilterTriggers()
+    public void CollectFilterTriggers()
     {
         // The step is over: no worker writes any more.
         for (int i = 0; i < _filterTriggers.Count; i++)
@@ -164,21 +194,16 @@ public sealed partial class PhysicsWorld
         _filterTriggers.Clear();
     }
 
-    struct CandidateSink(List<IDynamicTreeProxy> into) : ISink<IDynamicTreeProxy>
-    {
-        public void Add(in IDynamicTreeProxy item) => into.Add(item);
-    }
-
     /// <summary>
     /// Jitter2 never tests a kinematic body against scenery or another kinematic body, yet a walker
     /// crossing a waypoint volume must be told; those pairs are tested here.
     /// </summary>
-    void QueryKinematicTriggers()
+    public void QueryKinematicTriggers(List<RigidBody> bodies)
     {
-        var tree = W.DynamicTree;
-        for (int i = 0; i < _bodies.Count; i++)
+        var tree = _world.World.DynamicTree;
+        for (int i = 0; i < bodies.Count; i++)
         {
-            var rb = _bodies[i];
+            var rb = bodies[i];
             if (!rb.IsKinematic) continue;
             var jb = rb._jb!;
             var cols = rb._colliders;
@@ -199,7 +224,7 @@ public sealed partial class PhysicsWorld
                     if (!c._trigger && !oc._trigger) continue;
                     // Two kinematic bodies meet once: the one earlier in the list asks.
                     if (ob.MotionType == MotionType.Kinematic && ob.Tag is RigidBody orb && orb._index < i) continue;
-                    if (!MayMeet(c, oc)) continue;
+                    if (!_world.MayMeet(c, oc)) continue;
                     var otherBox = other.WorldBoundingBox;
                     if (JBoundingBox.Disjoint(box, otherBox)) continue;
                     JQuaternion qa = jb.Orientation, qb = ob.Orientation;
@@ -225,7 +250,7 @@ public sealed partial class PhysicsWorld
         if (proxy is not RigidBodyShape s || proxy is not IOwnedShape o) return false;
         var rb = _sweepBody!;
         if (ReferenceEquals(s.RigidBody, rb._jb)) return false;
-        return MayMeet(rb._sweepCollider!, o.Owner);
+        return _world.MayMeet(rb._sweepCollider!, o.Owner);
     }
 
     bool SweepPostFilter(DynamicTree.SweepCastResult r)
@@ -245,7 +270,7 @@ public sealed partial class PhysicsWorld
     /// Checks the step's motion of a fast body against the world; a wall or trigger it jumped over
     /// is reported, and a wall stops it where it was met. True when the body was moved back.
     /// </summary>
-    bool SweepBody(RigidBody rb)
+    public bool SweepBody(RigidBody rb)
     {
         var jb = rb._jb!;
         var c = rb._sweepCollider;
@@ -263,7 +288,7 @@ public sealed partial class PhysicsWorld
         _sweepIsTrigger = c._trigger;
         _sweepTriggers.Clear();
         JVector jFrom = from, jMotion = motion;
-        bool hit = W.DynamicTree.SweepCastSphere(rb._sweepRadius, jFrom, jMotion, 1f, _sweepPre, _sweepPost,
+        bool hit = _world.World.DynamicTree.SweepCastSphere(rb._sweepRadius, jFrom, jMotion, 1f, _sweepPre, _sweepPost,
             out var proxy, out _, out var pointB, out var normal, out float lambda);
         _sweepBody = null;
 
@@ -306,12 +331,12 @@ public sealed partial class PhysicsWorld
         var box = new JBoundingBox { Min = Vector3.Min(from, to) - pad, Max = Vector3.Max(from, to) + pad };
         _candidates.Clear();
         var sink = new CandidateSink(_candidates);
-        W.DynamicTree.Query(ref sink, box);
+        _world.World.DynamicTree.Query(ref sink, box);
         var jb = rb._jb;
         var mine = rb._sweepCollider!;
         bool any = false;
         for (int i = 0; i < _candidates.Count && !any; i++)
-            any = _candidates[i] is RigidBodyShape s && s is IOwnedShape o && !ReferenceEquals(s.RigidBody, jb) && MayMeet(mine, o.Owner);
+            any = _candidates[i] is RigidBodyShape s && s is IOwnedShape o && !ReferenceEquals(s.RigidBody, jb) && _world.MayMeet(mine, o.Owner);
         _candidates.Clear();
         return any;
     }
@@ -329,7 +354,7 @@ public sealed partial class PhysicsWorld
         return NarrowPhase.Distance(a, b, qa, qb, pa, pb, out _, out _, out _, out float d) && d < margin;
     }
 
-    void DropEndedPairs()
+    public void DropEndedPairs()
     {
         foreach (var kv in _pairs)
         {
@@ -351,7 +376,7 @@ public sealed partial class PhysicsWorld
 
     // ---------- delivery ----------
 
-    internal void DeliverEvents()
+    public void DeliverEvents()
     {
         if (_events.Count == 0) return;
         try
