@@ -70,12 +70,12 @@ public static class Showcase
 
     public static void Build(Runtime rt)
     {
-        var box = ShowcaseMeshes.Box("Box");
-        var facadeBox = ShowcaseMeshes.Box("FacadeBox", new Vector2(3, 6));
-        var sphere = ShowcaseMeshes.Sphere();
-        var cylinder = ShowcaseMeshes.Cylinder();
-        var cone = ShowcaseMeshes.Cylinder("Cone", 12, 0f);
-        var ground = ShowcaseMeshes.Plane("Ground", 60f, 16);
+        var box = Primitives.Box;
+        var facadeBox = FacadeBox();
+        var sphere = Primitives.SphereWith(20, 12);
+        var cylinder = Primitives.Cylinder;
+        var cone = Primitives.ConeWith(12);
+        var ground = Ground();
 
         var asphalt = new Material("Asphalt", new Color(150, 156, 150), GroundTexture()) { Gloss = 0.05f };
         var facadeA = new Material("FacadeA", new Color(236, 214, 186), FacadeTexture(new Color(70, 100, 140))) { Gloss = 0.3f };
@@ -251,6 +251,15 @@ public static class Showcase
             }
         return t;
     }
+
+    /// <summary>A unit box with the facade texture repeated 3 across and 6 up every side. The tile
+    /// runs leftward so the windows sit where they always have in the texture's asymmetric margins.</summary>
+    internal static Mesh FacadeBox() =>
+        new MeshBuilder().Box(Vector3.Zero, Vector3.One, Color.White, uvTile: new Vector2(-1f / 3f, 1f / 6f)).Build("FacadeBox");
+
+    /// <summary>The ground square, cut 16 × 16 and its texture repeated 60 times each way.</summary>
+    internal static Mesh Ground() =>
+        new MeshBuilder().Plane(Vector3.Zero, Vector2.One, Color.White, 16, uvTile: new Vector2(1f / 60f)).Build("Ground");
 
     static Texture2D FacadeTexture(Color window)
     {

@@ -169,7 +169,7 @@ public sealed class ParticleEffect : Behaviour
                 var o = Runtime.Create(name, Object);
                 var r = o.AddComponent<MeshRenderer>();
                 var m = new Material(l.Name, l.StartColor) { Unlit = !l.Lit, Transparent = true, Gloss = 0f };
-                r.Mesh = l.Shape == ParticleShape.Sphere ? EffectMeshes.Sphere : EffectMeshes.Box;
+                r.Mesh = l.Shape == ParticleShape.Sphere ? Primitives.IcosphereWith(1, flat: true) : Primitives.Box;
                 r.Material = m;
                 r.Visible = false;
                 _objects[k] = o;

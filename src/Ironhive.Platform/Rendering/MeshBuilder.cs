@@ -1,7 +1,6 @@
 using System.Numerics;
-using Ironhive.Platform.Rendering;
 
-namespace Ironhive.Game.Content;
+namespace Ironhive.Platform.Rendering;
 
 /// <summary>
 /// Appends posed, coloured primitives into one mesh, so a robot limb or a whole building is a
