@@ -49,7 +49,7 @@ public static class RenderBench
         using var app = DesktopApp.TryOpen(window, log, out var error) ?? throw new InvalidOperationException(error);
 
         // Low-poly shapes, as the game's content is: 12 to 160 triangles each.
-        var shapes = new[] { ShowcaseMeshes.Box(), ShowcaseMeshes.Sphere("Sphere", 8, 10), ShowcaseMeshes.Cylinder("Cylinder", 10), ShowcaseMeshes.Cylinder("Cone", 10, 0f) };
+        var shapes = new[] { Primitives.Box, Primitives.SphereWith(10, 8), Primitives.CylinderWith(10), Primitives.ConeWith(10) };
         var materials = new[]
         {
             new Material("A", new PColor(220, 120, 80)), new Material("B", new PColor(90, 160, 220)),

@@ -1,7 +1,10 @@
 using System.Numerics;
 using Ironhive.Desktop.Rendering;
 using Ironhive.Platform.Core;
+using Color = Ironhive.Platform.Rendering.Color;
 using Mesh = Ironhive.Platform.Rendering.Mesh;
+using MeshBuilder = Ironhive.Platform.Rendering.MeshBuilder;
+using Primitives = Ironhive.Platform.Rendering.Primitives;
 
 namespace Ironhive.Desktop.Tests;
 
@@ -46,7 +49,7 @@ public class CullingTests
     [Fact]
     public void Of_a_cube_straight_ahead_only_the_face_turned_to_the_eye_is_handed_over()
     {
-        var cube = Part(ShowcaseMeshes.Box(), Matrix4x4.CreateTranslation(0, 0, 5));
+        var cube = Part(Primitives.Box, Matrix4x4.CreateTranslation(0, 0, 5));
 
         int kept = cube.Cull(View(Vector3.Zero));
 
@@ -76,7 +79,7 @@ public class CullingTests
         Assert.Equal(1, ground.Cull(View(Vector3.Zero)));
     }
 
-    static Mesh Sphere(int rings, int segments) => ShowcaseMeshes.Sphere("Ball", rings, segments);
+    static Mesh Sphere(int rings, int segments) => new MeshBuilder().Sphere(Vector3.Zero, Vector3.One, Color.White, segments, rings).Build("Ball");
 
     [Fact]
     public void A_detailed_mesh_gets_a_coarser_copy_of_the_same_size_without_degenerate_triangles()
@@ -115,7 +118,7 @@ public class CullingTests
     [Fact]
     public void A_thin_pole_is_never_thinned_away()
     {
-        var pole = ShowcaseMeshes.Cylinder("Pole", 24);
+        var pole = new MeshBuilder().Cylinder(Vector3.Zero, 0.5f, 1f, Color.White, 24).Build("Pole");
         // 5 cm across, 6 m tall.
         var scaled = new Mesh("Pole") { Vertices = pole.Vertices.Select(v => v * new Vector3(0.05f, 6f, 0.05f)).ToArray(), Normals = pole.Normals, UVs = pole.UVs, Indices = pole.Indices };
         scaled.MarkChanged();

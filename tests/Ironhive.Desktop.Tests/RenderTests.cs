@@ -189,7 +189,7 @@ public class RenderTests
     [WindowFact]
     public void Detailed_scenery_far_away_is_drawn_coarser_and_still_shows()
     {
-        var ball = ShowcaseMeshes.Sphere("Ball", 24, 32);
+        var ball = new MeshBuilder().Sphere(Vector3.Zero, Vector3.One, Color.White, 32, 24).Build("Ball");
         var m = new Material("Red", Red) { Unlit = true };
         int Draw(float distance, float size, out Color centre)
         {
@@ -220,7 +220,7 @@ public class RenderTests
     [WindowFact]
     public void A_mesh_that_changes_every_frame_is_rewritten_in_its_own_buffers()
     {
-        var box = ShowcaseMeshes.Box();
+        var box = Primitives.Box;
         var mesh = new Mesh("Moving") { Vertices = (Vector3[])box.Vertices.Clone(), Normals = box.Normals, UVs = box.UVs, Indices = box.Indices };
         mesh.MarkChanged();
         _w.Start(rt =>

@@ -47,7 +47,7 @@ public class ResourceTests
         {
             Scenes.CameraAndSky(rt);
             var r = Scenes.Cube(rt, "Cube", new Vector3(0, 0, 4), 2f, new Material("Tex", Color.White, tex) { Unlit = true });
-            mesh = ShowcaseMeshes.Box("Own");
+            mesh = new MeshBuilder().Box(Vector3.Zero, Vector3.One, Color.White).Build("Own");
             r.Mesh = mesh;
         });
         _w.Capture();
@@ -74,7 +74,7 @@ public class ResourceTests
             for (int i = 0; i < 5; i++)
             {
                 var r = Scenes.Cube(rt, "Cube", new Vector3(i - 2, 0, 6), 0.8f, new Material("T", Color.White, TwoColours()) { Unlit = true });
-                r.Mesh = ShowcaseMeshes.Box("Own" + i);
+                r.Mesh = new MeshBuilder().Box(Vector3.Zero, Vector3.One, Color.White).Build("Own" + i);
             }
         });
         _w.Capture();

@@ -88,7 +88,7 @@ static class Scenes
 
     public static MeshRenderer Cube(Runtime rt, string name, Vector3 at, float size, Material m, bool isStatic = false)
     {
-        _cube ??= ShowcaseMeshes.Box();
+        _cube ??= Primitives.Box;
         var o = rt.Create(name, at);
         o.Transform.LocalScale = new Vector3(size);
         o.IsStatic = isStatic;

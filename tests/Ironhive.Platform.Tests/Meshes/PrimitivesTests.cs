@@ -1,10 +1,9 @@
 using System.Numerics;
-using Ironhive.Game.Content;
 using Ironhive.Platform.Rendering;
 
-namespace Ironhive.Game.Tests.Content;
+namespace Ironhive.Platform.Tests.Meshes;
 
-public class ShapesTests
+public class PrimitivesTests
 {
     public static TheoryData<string> ClosedConvex => new()
     {
@@ -13,18 +12,18 @@ public class ShapesTests
 
     static Mesh Named(string name) => name switch
     {
-        "Box" => Shapes.Box,
-        "BevelledBox" => Shapes.BevelledBox,
-        "Cylinder" => Shapes.Cylinder,
-        "Cylinder5" => Shapes.CylinderWith(5),
-        "Sphere" => Shapes.Sphere,
-        "Icosphere" => Shapes.Icosphere,
-        "IcosphereFlat" => Shapes.IcosphereWith(2, flat: true),
-        "Capsule" => Shapes.Capsule,
-        "Cone" => Shapes.Cone,
-        "Wedge" => Shapes.Wedge,
-        "Plane" => Shapes.Plane,
-        "Quad" => Shapes.Quad,
+        "Box" => Primitives.Box,
+        "BevelledBox" => Primitives.BevelledBox,
+        "Cylinder" => Primitives.Cylinder,
+        "Cylinder5" => Primitives.CylinderWith(5),
+        "Sphere" => Primitives.Sphere,
+        "Icosphere" => Primitives.Icosphere,
+        "IcosphereFlat" => Primitives.IcosphereWith(2, flat: true),
+        "Capsule" => Primitives.Capsule,
+        "Cone" => Primitives.Cone,
+        "Wedge" => Primitives.Wedge,
+        "Plane" => Primitives.Plane,
+        "Quad" => Primitives.Quad,
         _ => throw new ArgumentException(name),
     };
 
@@ -83,14 +82,53 @@ public class ShapesTests
             Assert.Equal(1f, Vector3.Dot(Vector3.Normalize(FaceNormal(m, t)), new Vector3(x, y, z)), 4);
     }
 
+    /// <summary>Triangles each shape is made of, and the half size of the box it fills.</summary>
+    public static TheoryData<string, int, Vector3> Sizes => new()
+    {
+        { "Box", 12, new Vector3(0.5f) },
+        { "BevelledBox", 44, new Vector3(0.5f) },        // 6 faces and 12 edges of two triangles, 8 corners of one
+        { "Cylinder", 64, new Vector3(0.5f) },           // 16 sides of two, two caps of 16
+        { "Sphere", 288, new Vector3(0.5f) },            // 16 × 10 quads, the rows at the poles triangles
+        { "Capsule", 192, new Vector3(0.5f, 1f, 0.5f) }, // 9 rows of 12: two caps of 4 and the band
+        { "Cone", 32, new Vector3(0.5f) },
+        { "Wedge", 8, new Vector3(0.5f) },
+        { "Plane", 2, new Vector3(0.5f, 0f, 0.5f) },
+        { "Quad", 2, new Vector3(0.5f, 0.5f, 0f) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Sizes))]
+    public void Unit_primitives_have_their_triangle_counts_and_fill_their_box(string name, int triangles, Vector3 half)
+    {
+        var m = Named(name);
+        Assert.Equal(triangles, m.Indices.Length / 3);
+        Assert.Equal(-half.X, m.BoundsMin.X, 4);
+        Assert.Equal(-half.Y, m.BoundsMin.Y, 4);
+        Assert.Equal(half.X, m.BoundsMax.X, 4);
+        Assert.Equal(half.Y, m.BoundsMax.Y, 4);
+        Assert.Equal(half.Z, MathF.Max(-m.BoundsMin.Z, m.BoundsMax.Z), 4);
+    }
+
+    [Theory]
+    [InlineData(1, false, 80)]
+    [InlineData(1, true, 80)]
+    [InlineData(2, true, 320)]
+    public void Icospheres_have_four_times_the_faces_a_subdivision_and_every_corner_on_the_sphere(int subdivisions, bool flat, int triangles)
+    {
+        var m = Primitives.IcosphereWith(subdivisions, flat);
+        Assert.Equal(triangles, m.Indices.Length / 3);
+        Assert.Equal(flat ? triangles * 3 : 2 + triangles / 2, m.Vertices.Length);
+        Assert.All(m.Vertices, v => Assert.Equal(0.5f, v.Length(), 4));
+    }
+
     [Fact]
     public void Unit_primitives_are_cached_and_fit_their_documented_size()
     {
-        Assert.Same(Shapes.Box, Shapes.Box);
-        Assert.Same(Shapes.CylinderWith(7), Shapes.CylinderWith(7));
-        Assert.Equal(new Vector3(-0.5f), Shapes.Sphere.BoundsMin);
-        Assert.Equal(new Vector3(0.5f), Shapes.Sphere.BoundsMax);
-        Assert.Equal(2f, Shapes.Capsule.BoundsMax.Y - Shapes.Capsule.BoundsMin.Y, 4);
+        Assert.Same(Primitives.Box, Primitives.Box);
+        Assert.Same(Primitives.CylinderWith(7), Primitives.CylinderWith(7));
+        Assert.Equal(new Vector3(-0.5f), Primitives.Sphere.BoundsMin);
+        Assert.Equal(new Vector3(0.5f), Primitives.Sphere.BoundsMax);
+        Assert.Equal(2f, Primitives.Capsule.BoundsMax.Y - Primitives.Capsule.BoundsMin.Y, 4);
     }
 
     public static TheoryData<string, Matrix4x4> Poses => new()
@@ -104,7 +142,7 @@ public class ShapesTests
     [MemberData(nameof(Poses))]
     public void Appending_a_posed_mesh_keeps_it_facing_outward(string pose, Matrix4x4 transform)
     {
-        var merged = new MeshBuilder().Add(Shapes.Sphere, transform, Color.White).Build(pose);
+        var merged = new MeshBuilder().Add(Primitives.Sphere, transform, Color.White).Build(pose);
         AssertWellFormed(merged);
         AssertOutward(merged);
     }
