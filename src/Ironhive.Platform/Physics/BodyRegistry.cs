@@ -4,6 +4,7 @@ using Jitter2;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
+using JBody = Jitter2.Dynamics.RigidBody;
 
 namespace Ironhive.Platform.Physics;
 
@@ -152,12 +153,7 @@ sealed class BodyRegistry
         var jb = W.CreateRigidBody();
         jb.Tag = rb;
         jb.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
-        var p = t.Position;
-        var q = t.Rotation;
-        jb.Position = p;
-        jb.Orientation = q;
-        rb._writtenPosition = p;
-        rb._writtenRotation = q;
+        Place(rb, jb, t.Position, t.Rotation);
         rb.ApplySettings(jb);
         jb.BeginCollide += _onBeginCollide;
         jb.EndCollide += _onEndCollide;
@@ -328,21 +324,19 @@ sealed class BodyRegistry
         jb.Velocity = JVector.Zero;
         jb.AngularVelocity = JVector.Zero;
         rb.SetDerivedVelocity(Vector3.Zero, Vector3.Zero);
-        var p = t.Position;
-        var q = t.Rotation;
-        jb.Position = p;
-        jb.Orientation = q;
-        rb._writtenPosition = p;
-        rb._writtenRotation = q;
+        Place(rb, jb, t.Position, t.Rotation);
         if (!rb.IsKinematic) ApplyMass(rb);
     }
 
     public void Teleport(RigidBody rb)
     {
-        var jb = rb._jb!;
         var t = rb.Transform;
-        var p = t.Position;
-        var q = t.Rotation;
+        Place(rb, rb._jb!, t.Position, t.Rotation);
+    }
+
+    /// <summary>Puts the Jitter2 body at the pose and notes it as the one last exchanged with the transform.</summary>
+    static void Place(RigidBody rb, JBody jb, Vector3 p, Quaternion q)
+    {
         jb.Position = p;
         jb.Orientation = q;
         rb._writtenPosition = p;
@@ -405,13 +399,7 @@ sealed class BodyRegistry
             }
             else
             {
-                if (p != rb._writtenPosition || q != rb._writtenRotation)
-                {
-                    jb.Position = p;
-                    jb.Orientation = q;
-                    rb._writtenPosition = p;
-                    rb._writtenRotation = q;
-                }
+                if (p != rb._writtenPosition || q != rb._writtenRotation) Place(rb, jb, p, q);
                 var cols = rb._sweepCollider;
                 if (cols != null && jb.IsActive)
                 {
