@@ -9,36 +9,9 @@ using PColor = Ironhive.Platform.Rendering.Color;
 using PMesh = Ironhive.Platform.Rendering.Mesh;
 using PMaterial = Ironhive.Platform.Rendering.Material;
 using PCamera = Ironhive.Platform.Rendering.Camera;
-using PTexture = Ironhive.Platform.Rendering.Texture2D;
-using TextureWrap = Ironhive.Platform.Rendering.TextureWrap;
 using Rl = Raylib_cs.Raylib;
 
 namespace Ironhive.Desktop.Rendering;
-
-/// <summary>Counts of the last frame, for the overlay and the benchmark.</summary>
-public struct RenderStats
-{
-    public int DrawCalls;
-
-    /// <summary>Triangles handed to the GL.</summary>
-    public int Triangles;
-
-    /// <summary>Triangles of the merged scenery in view, at the detail drawn, before those facing
-    /// away, off screen or between pixel centres were left out.</summary>
-    public int SceneryTriangles;
-    public int Culled;
-    public int StaticBatches;
-    public int Renderers;
-    public int StaticRebuilds;
-
-    /// <summary>Milliseconds of the last frame's parts (C# and GL submission, not the rasterizer's
-    /// threads): static set check, dynamic, static, sky, shadows, transparent.</summary>
-    public double UpdateMs, DynamicMs, StaticMs, SkyMs, ShadowMs, TransparentMs;
-
-    /// <summary>Of <see cref="StaticMs"/>, the part the render thread spent on choosing the triangles
-    /// to hand over (waiting for the culling threads, or culling itself).</summary>
-    public double CullMs;
-}
 
 /// <summary>
 /// Draws the 3D scene: opaque surfaces (static scenery merged, near first), the sky into what they
@@ -66,19 +39,11 @@ public sealed unsafe class SceneRenderer : IDisposable
     readonly CullWorkers _culling = new(CullWorkers.DefaultHelpers);
     Raylib_cs.Mesh[] _jobMeshes = new Raylib_cs.Mesh[64];
     PMaterial?[] _jobMaterials = new PMaterial?[64];
-    readonly SurfaceProgram _plain, _textured;
-    SurfaceProgram? _bound;
-    uint _boundTexture;
-    int _textureChanges;
-    Matrix4x4 _rlView, _rlProjection, _rlViewProjection;
-    Shader _sky;
-    Raylib_cs.Material _material, _skyMaterial;
-    readonly PMesh _shadowQuad;
-    readonly PTexture _shadowTexture;
+    readonly SurfacePrograms _surfaces;
+    readonly SkyPass _sky;
+    readonly ShadowPass _shadows = new();
+    readonly TransparentPass _transparent = new();
     readonly DirectionalLight _defaultLight = new();
-
-    int _locSkyTop, _locSkyHorizon, _locSkyFog, _locSunDir, _locSunColor, _locCamRight, _locCamUp, _locCamForward, _locTanHalf;
-    readonly GpuMesh _skyQuad = new();
     Quaternion _camRotation;
 
     // Per-frame view, kept for culling.
@@ -90,17 +55,8 @@ public sealed unsafe class SceneRenderer : IDisposable
     int _frame;
     int _sinceFlush;
 
-    readonly List<Transparent> _transparent = new();
-    float[] _sortKeys = new float[64];
     int[] _batchOrder = new int[64];
     float[] _batchDepth = new float[64];
-    int[] _sortItems = new int[64];
-
-    struct Transparent
-    {
-        public MeshRenderer Renderer;
-        public Matrix4x4 World;
-    }
 
     public RenderStats Stats;
 
@@ -109,47 +65,23 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     /// <summary>Height of the ground under a point, for blob shadows; by default a ray down through the
     /// scene's colliders (not the caster's own), or the plane y = 0 where it meets none.</summary>
-    public Func<Vector3, float>? GroundHeight { get; set; }
+    public Func<Vector3, float>? GroundHeight
+    {
+        get => _shadows.GroundHeight;
+        set => _shadows.GroundHeight = value;
+    }
 
-    Ironhive.Platform.Core.Transform? _shadowCaster;
-    readonly Func<Ironhive.Platform.Physics.Collider, bool> _notCaster;
     readonly Func<Vector3, float, bool> _inView;
 
     public SceneRenderer(Log log)
     {
         _log = log;
         _cache = new GpuCache(log);
-        _plain = new SurfaceProgram(textured: false);
-        _textured = new SurfaceProgram(textured: true);
-        _sky = Rl.LoadShaderFromMemory(Shaders.SkyVertex, Shaders.SkyFragment);
-        if (!_plain.Valid || !_textured.Valid || !Rl.IsShaderValid(_sky))
+        _surfaces = new SurfacePrograms();
+        _sky = new SkyPass();
+        if (!_surfaces.Valid || !_sky.Valid)
             throw new InvalidOperationException("The scene shaders did not compile (OpenGL 3.3 is needed).");
-        _material = Rl.LoadMaterialDefault();
-        _material.Shader = _plain.Shader;
-        _skyMaterial = Rl.LoadMaterialDefault();
-        _skyMaterial.Shader = _sky;
-
-        _locSkyTop = Rl.GetShaderLocation(_sky, "skyTop");
-        _locSkyHorizon = Rl.GetShaderLocation(_sky, "skyHorizon");
-        _locSkyFog = Rl.GetShaderLocation(_sky, "fogColor");
-        _locSunDir = Rl.GetShaderLocation(_sky, "sunDir");
-        _locSunColor = Rl.GetShaderLocation(_sky, "sunColor");
-        _locCamRight = Rl.GetShaderLocation(_sky, "camRight");
-        _locCamUp = Rl.GetShaderLocation(_sky, "camUp");
-        _locCamForward = Rl.GetShaderLocation(_sky, "camForward");
-        _locTanHalf = Rl.GetShaderLocation(_sky, "tanHalf");
-        var quad = new PMesh("SkyQuad")
-        {
-            Vertices = new[] { new Vector3(-1, -1, 0), new Vector3(1, -1, 0), new Vector3(1, 1, 0), new Vector3(-1, 1, 0) },
-            Indices = new[] { 0, 1, 2, 0, 2, 3 },
-        };
-        quad.MarkChanged();
-        MeshUpload.Single(quad, _skyQuad);
-
-        _notCaster = c => !ReferenceEquals(c.Transform.Root, _shadowCaster);
         _inView = Visible;
-        _shadowQuad = BuildShadowQuad();
-        _shadowTexture = BuildShadowTexture();
     }
 
     internal GpuCache Cache => _cache;
@@ -204,8 +136,8 @@ public sealed unsafe class SceneRenderer : IDisposable
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
 
-        SetFrameUniforms(_plain, light, cam, width, height);
-        SetFrameUniforms(_textured, light, cam, width, height);
+        var fogColor = cam.Clear == CameraClear.SolidColor && light == _defaultLight ? cam.Background : light.FogColor;
+        _surfaces.SetFrame(light, fogColor, _far, _eye, _tanHalfX, _tanHalfY, width, height);
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(0); // keep clockwise faces: see the class comment
         _sinceFlush = 0;
@@ -218,21 +150,25 @@ public sealed unsafe class SceneRenderer : IDisposable
         _transparent.Clear();
         // Opaque surfaces replace what is behind them: reading it back to blend is wasted work.
         Rlgl.DisableColorBlend();
-        BeginSurfaces();
+        _surfaces.Begin();
         DrawDynamic(renderers);
         long t2 = Stopwatch.GetTimestamp();
         DrawStatic();
-        EndSurfaces();
+        _surfaces.End();
         long t3 = Stopwatch.GetTimestamp();
-        if (cam.Clear == CameraClear.Sky) DrawSky(light);
+        if (cam.Clear == CameraClear.Sky)
+        {
+            _sky.Draw(light, _camRotation, _tanHalfX, _tanHalfY);
+            Stats.DrawCalls++;
+        }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
         long t4 = Stopwatch.GetTimestamp();
-        BeginSurfaces();
-        DrawShadows(rt, renderers);
+        _surfaces.Begin();
+        _shadows.Draw(rt, renderers, this);
         long t5 = Stopwatch.GetTimestamp();
-        DrawTransparent();
-        EndSurfaces();
+        _transparent.Draw(this, _eye);
+        _surfaces.End();
         long t6 = Stopwatch.GetTimestamp();
         Stats.Renderers = renderers.Count;
         Stats.StaticRebuilds = _static.Rebuilds;
@@ -251,51 +187,6 @@ public sealed unsafe class SceneRenderer : IDisposable
     }
 
     static double Ms(long from, long to) => Stopwatch.GetElapsedTime(from, to).TotalMilliseconds;
-
-    void DrawSky(DirectionalLight light)
-    {
-        SetVec3(_sky, _locSkyTop, light.SkyTop);
-        SetVec3(_sky, _locSkyHorizon, light.SkyHorizon);
-        SetVec3(_sky, _locSkyFog, light.FogColor);
-        var dir = light.Direction.LengthSquared() < 1e-8f ? new Vector3(0.3f, -1f, 0.4f) : light.Direction;
-        var toSun = -Vector3.Normalize(dir);
-        Rl.SetShaderValue(_sky, _locSunDir, toSun, ShaderUniformDataType.Vec3);
-        var sun = light.Color.ToVector4() * light.Intensity;
-        Rl.SetShaderValue(_sky, _locSunColor, new Vector3(sun.X, sun.Y, sun.Z), ShaderUniformDataType.Vec3);
-        Rl.SetShaderValue(_sky, _locCamRight, Vector3.Transform(Vector3.UnitX, _camRotation), ShaderUniformDataType.Vec3);
-        Rl.SetShaderValue(_sky, _locCamUp, Vector3.Transform(Vector3.UnitY, _camRotation), ShaderUniformDataType.Vec3);
-        Rl.SetShaderValue(_sky, _locCamForward, Vector3.Transform(Vector3.UnitZ, _camRotation), ShaderUniformDataType.Vec3);
-        Rl.SetShaderValue(_sky, _locTanHalf, new Vector2(_tanHalfX, _tanHalfY), ShaderUniformDataType.Vec2);
-        Rlgl.DisableDepthMask();
-        Rlgl.DisableBackfaceCulling();
-        Rl.DrawMesh(_skyQuad.Parts[0], _skyMaterial, Matrix4x4.Identity);
-        Stats.DrawCalls++;
-        Rlgl.EnableBackfaceCulling();
-        Rlgl.SetCullFace(0);
-        Rlgl.EnableDepthMask();
-    }
-
-    void SetFrameUniforms(SurfaceProgram p, DirectionalLight light, PCamera cam, int width, int height)
-    {
-        var dir = light.Direction;
-        if (dir.LengthSquared() < 1e-8f) dir = new Vector3(0.3f, -1f, 0.4f);
-        var s = p.Shader;
-        Rl.SetShaderValue(s, p.ToLight, -Vector3.Normalize(dir), ShaderUniformDataType.Vec3);
-        var lc = light.Color.ToVector4() * light.Intensity;
-        Rl.SetShaderValue(s, p.LightColor, new Vector3(lc.X, lc.Y, lc.Z), ShaderUniformDataType.Vec3);
-        SetVec3(s, p.Ambient, light.Ambient);
-        SetVec3(s, p.FogColor, cam.Clear == CameraClear.SolidColor && light == _defaultLight ? cam.Background : light.FogColor);
-        float fogEnd = MathF.Min(light.FogEnd, _far);
-        float fogStart = MathF.Min(light.FogStart, fogEnd - 1f);
-        float span = MathF.Max(fogEnd - fogStart, 0.001f);
-        Rl.SetShaderValue(s, p.FogParams, new Vector2(1f / span, -fogStart / span), ShaderUniformDataType.Vec2);
-        Rl.SetShaderValue(s, p.ViewPos, _eye, ShaderUniformDataType.Vec3);
-        // The pixel's eye ray at unit depth, from its window position: the fog's distance is that
-        // ray's length times the depth.
-        var ray = new Vector4(2f * _tanHalfX / width, 2f * _tanHalfY / height, -_tanHalfX, -_tanHalfY);
-        Rl.SetShaderValue(s, p.PixelRay, ray, ShaderUniformDataType.Vec4);
-        p.Forget();
-    }
 
     void DrawStatic()
     {
@@ -345,8 +236,8 @@ public sealed unsafe class SceneRenderer : IDisposable
             var mesh = _jobMeshes[j];
             fixed (ushort* idx = _culling.Visible(j))
                 Rl.UpdateMeshBuffer(mesh, Raylib_cs.Mesh.VboIdIndexIndices, idx, tris * 3 * sizeof(ushort), 0);
-            if (!ReferenceEquals(bound, _jobMaterials[j])) { bound = _jobMaterials[j]; Bind(bound!, 1f); }
-            DrawPart(mesh, tris, null);
+            if (!ReferenceEquals(bound, _jobMaterials[j])) { bound = _jobMaterials[j]; _surfaces.Bind(bound!, 1f, _cache); }
+            if (_surfaces.DrawPart(mesh, tris, null)) Stats.DrawCalls++;
             Stats.Triangles += tris;
             Submitted(tris);
         }
@@ -391,181 +282,23 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (!Visible(mesh, world, r)) { Stats.Culled++; continue; }
             if (m.Transparent || r.Alpha < 0.999f)
             {
-                _transparent.Add(new Transparent { Renderer = r, World = world });
+                _transparent.Add(r, world);
                 continue;
             }
             DrawOne(mesh, m, r.Alpha, world);
         }
     }
 
-    void DrawOne(PMesh mesh, PMaterial m, float alpha, Matrix4x4 world)
+    /// <summary>Draws a whole mesh posed by <paramref name="world"/> (inside a run of surface draws).</summary>
+    internal void DrawOne(PMesh mesh, PMaterial m, float alpha, Matrix4x4 world)
     {
         var g = _cache.Mesh(mesh);
         if (g is null) return;
-        Bind(m, alpha);
-        for (int p = 0; p < g.Parts.Count; p++) DrawPart(g.Parts[p], g.Parts[p].TriangleCount, world);
+        _surfaces.Bind(m, alpha, _cache);
+        for (int p = 0; p < g.Parts.Count; p++)
+            if (_surfaces.DrawPart(g.Parts[p], g.Parts[p].TriangleCount, world)) Stats.DrawCalls++;
         Stats.Triangles += g.Triangles;
         Submitted(g.Triangles);
-    }
-
-    void DrawTransparent()
-    {
-        int n = _transparent.Count;
-        if (n == 0) return;
-        if (_sortKeys.Length < n) { _sortKeys = new float[n * 2]; _sortItems = new int[n * 2]; }
-        for (int i = 0; i < n; i++)
-        {
-            // Farthest first: sort ascending on the negated distance.
-            _sortKeys[i] = -Vector3.DistanceSquared(_transparent[i].World.Translation, _eye);
-            _sortItems[i] = i;
-        }
-        Array.Sort(_sortKeys, _sortItems, 0, n);
-        Rlgl.DisableDepthMask();
-        for (int k = 0; k < n; k++)
-        {
-            var tr = _transparent[_sortItems[k]];
-            DrawOne(tr.Renderer.Mesh!, tr.Renderer.Materials[0], tr.Renderer.Alpha, tr.World);
-        }
-        Rlgl.EnableDepthMask();
-    }
-
-    static readonly PMaterial ShadowMaterial = new("BlobShadow", new PColor(0, 0, 0, 255)) { Unlit = true, Transparent = true };
-
-    float Ground(Runtime rt, MeshRenderer r, Vector3 pos)
-    {
-        if (GroundHeight is { } f) return f(pos);
-        _shadowCaster = r.Transform.Root;
-        bool hit = rt.Physics.Raycast(pos + new Vector3(0, 0.05f, 0), -Vector3.UnitY, 80f, _notCaster, out var h);
-        _shadowCaster = null;
-        return hit ? h.Point.Y : 0f;
-    }
-
-    void DrawShadows(Runtime rt, IReadOnlyList<Behaviour> renderers)
-    {
-        bool any = false;
-        for (int i = 0; i < renderers.Count; i++)
-        {
-            var r = (MeshRenderer)renderers[i];
-            if (!r.CastsBlobShadow || !r.ShouldDraw) continue;
-            var pos = r.Transform.Position;
-            float ground = Ground(rt, r, pos);
-            float h = pos.Y - ground;
-            if (h < -0.5f) continue;
-            float radius = MathF.Max(0.05f, r.BlobShadowRadius);
-            float fade = Math.Clamp(1f - h / (radius * 8f + 4f), 0f, 1f);
-            if (fade <= 0.01f) continue;
-            var at = new Vector3(pos.X, ground + 0.03f, pos.Z);
-            if (!Visible(at, radius * 1.5f)) continue;
-            if (!any)
-            {
-                any = true;
-                Rlgl.DisableDepthMask();
-                ShadowMaterial.MainTexture = _shadowTexture;
-            }
-            float size = radius * 2f * (1f + 0.15f * MathF.Max(0f, h));
-            var world = Matrix4x4.CreateScale(size, 1f, size) * Matrix4x4.CreateTranslation(at);
-            DrawOne(_shadowQuad, ShadowMaterial, 0.6f * fade, world);
-        }
-        if (any) Rlgl.EnableDepthMask();
-    }
-
-    /// <summary>Makes the next draws use <paramref name="m"/>: its program (with or without a
-    /// picture), colour, picture and the material's uniforms, each set only when it changed.</summary>
-    void Bind(PMaterial m, float alpha)
-    {
-        var tex = m.MainTexture;
-        var p = tex is null ? _plain : _textured;
-        Use(p);
-        var c = m.Color.ToVector4();
-        if (c != p.LastColor) { SetUniform(p.ColDiffuse, c, ShaderUniformDataType.Vec4); p.LastColor = c; }
-        if (tex is not null)
-        {
-            uint id = _cache.Texture(tex).Id;
-            if (id != _boundTexture || _cache.TextureChanges != _textureChanges)
-            {
-                _textureChanges = _cache.TextureChanges;
-                Rlgl.ActiveTextureSlot(0);
-                Rlgl.EnableTexture(id);
-                _boundTexture = id;
-            }
-            var s = m.MainTextureScale;
-            var o = m.MainTextureOffset;
-            var uv = new Vector4(s.X, s.Y, o.X, o.Y);
-            if (uv != p.LastUv) { SetUniform(p.UvTransform, uv, ShaderUniformDataType.Vec4); p.LastUv = uv; }
-        }
-        var info = new Vector4(Math.Clamp(m.Gloss, 0f, 1f), m.Unlit ? 0f : 1f, Math.Clamp(alpha, 0f, 1f), 0f);
-        if (info != p.LastMat) { SetUniform(p.MatInfo, info, ShaderUniformDataType.Vec4); p.LastMat = info; }
-        var e = m.Emission.ToVector4();
-        var em = new Vector3(e.X, e.Y, e.Z);
-        if (em != p.LastEmission) { SetUniform(p.Emission, em, ShaderUniformDataType.Vec3); p.LastEmission = em; }
-    }
-
-    // Surfaces are drawn through rlgl directly rather than raylib's DrawMesh, which switches the
-    // program off and on and sends every matrix again for each draw; on a software rasterizer
-    // that revalidation costs as much as drawing a few hundred triangles.
-
-    /// <summary>Starts a run of surface draws (after this, nothing else may change the program).</summary>
-    void BeginSurfaces()
-    {
-        _bound = null;
-        _boundTexture = 0;
-        _rlView = Rlgl.GetMatrixModelview();
-        _rlProjection = Rlgl.GetMatrixProjection();
-        _rlViewProjection = Raymath.MatrixMultiply(_rlView, _rlProjection);
-        _plain.IdentityModel = _textured.IdentityModel = false;
-    }
-
-    /// <summary>Leaves the GL as raylib expects it.</summary>
-    void EndSurfaces()
-    {
-        Rlgl.DisableVertexArray();
-        Rlgl.ActiveTextureSlot(0);
-        Rlgl.DisableTexture();
-        Rlgl.DisableShader();
-        _bound = null;
-        _boundTexture = 0;
-    }
-
-    void Use(SurfaceProgram p)
-    {
-        if (ReferenceEquals(_bound, p)) return;
-        Rlgl.EnableShader(p.Shader.Id);
-        _bound = p;
-    }
-
-    static void SetUniform<T>(int loc, T value, ShaderUniformDataType type) where T : unmanaged
-    {
-        if (loc < 0) return;
-        Rlgl.SetUniform(loc, &value, (int)type, 1);
-    }
-
-    /// <summary>Draws the first <paramref name="triangles"/> of an uploaded part with the bound
-    /// material; <paramref name="world"/> null for parts already in world space.</summary>
-    void DrawPart(Raylib_cs.Mesh mesh, int triangles, Matrix4x4? world)
-    {
-        var p = _bound!;
-        if (world is not Matrix4x4 w)
-        {
-            if (!p.IdentityModel)
-            {
-                Rlgl.SetUniformMatrix(p.MatModel, Matrix4x4.Identity);
-                Rlgl.SetUniformMatrix(p.MatNormal, Matrix4x4.Identity);
-                Rlgl.SetUniformMatrix(p.Mvp, _rlViewProjection);
-                p.IdentityModel = true;
-            }
-        }
-        else
-        {
-            // raylib's order and conventions, as its DrawMesh would send them.
-            var model = Matrix4x4.Transpose(w);
-            Rlgl.SetUniformMatrix(p.MatModel, model);
-            Rlgl.SetUniformMatrix(p.MatNormal, Raymath.MatrixTranspose(Raymath.MatrixInvert(model)));
-            Rlgl.SetUniformMatrix(p.Mvp, Raymath.MatrixMultiply(Raymath.MatrixMultiply(model, _rlView), _rlProjection));
-            p.IdentityModel = false;
-        }
-        if (!Rlgl.EnableVertexArray(mesh.VaoId)) return;
-        Rlgl.DrawVertexArrayElements(0, triangles * 3, null);
-        Stats.DrawCalls++;
     }
 
     bool Visible(PMesh mesh, Matrix4x4 world, MeshRenderer r)
@@ -577,7 +310,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>Sphere against the view frustum, in eye space (the camera looks down -Z).</summary>
-    bool Visible(Vector3 center, float radius)
+    internal bool Visible(Vector3 center, float radius)
     {
         var p = Vector3.Transform(center, _view);
         float depth = -p.Z;
@@ -588,101 +321,14 @@ public sealed unsafe class SceneRenderer : IDisposable
         return true;
     }
 
-    static void SetVec3(Shader s, int loc, PColor c)
-    {
-        var v = c.ToVector4();
-        Rl.SetShaderValue(s, loc, new Vector3(v.X, v.Y, v.Z), ShaderUniformDataType.Vec3);
-    }
-
     internal static Raylib_cs.Color ToRl(PColor c) => new(c.R, c.G, c.B, c.A);
-
-    static PMesh BuildShadowQuad()
-    {
-        var m = new PMesh("BlobShadowQuad")
-        {
-            Vertices = new[] { new Vector3(-0.5f, 0, -0.5f), new Vector3(-0.5f, 0, 0.5f), new Vector3(0.5f, 0, 0.5f), new Vector3(0.5f, 0, -0.5f) },
-            Normals = new[] { Vector3.UnitY, Vector3.UnitY, Vector3.UnitY, Vector3.UnitY },
-            UVs = new[] { new Vector2(0, 1), new Vector2(0, 0), new Vector2(1, 0), new Vector2(1, 1) },
-            Indices = new[] { 0, 1, 2, 0, 2, 3 },
-        };
-        m.MarkChanged();
-        return m;
-    }
-
-    static PTexture BuildShadowTexture()
-    {
-        const int n = 64;
-        var t = new PTexture("BlobShadow", n, n) { Wrap = TextureWrap.Clamp };
-        for (int y = 0; y < n; y++)
-            for (int x = 0; x < n; x++)
-            {
-                float dx = (x + 0.5f) / n * 2f - 1f, dy = (y + 0.5f) / n * 2f - 1f;
-                float d = MathF.Sqrt(dx * dx + dy * dy);
-                // Dark core, soft rim.
-                float a = Math.Clamp((1f - d) / 0.65f, 0f, 1f);
-                a = a * a * (3f - 2f * a);
-                t.SetPixel(x, y, new PColor(255, 255, 255, (byte)(a * 255f)));
-            }
-        return t;
-    }
 
     public void Dispose()
     {
         _culling.Dispose();
         _static.Dispose();
         _cache.Dispose();
-        _skyQuad.Unload();
-        // The materials' textures belong to the cache; only their map tables are ours to free.
-        Rl.MemFree(_material.Maps);
-        Rl.MemFree(_skyMaterial.Maps);
-        _plain.Dispose();
-        _textured.Dispose();
-        Rl.UnloadShader(_sky);
+        _sky.Dispose();
+        _surfaces.Dispose();
     }
-}
-
-/// <summary>One of the two surface programs and its uniform locations, with the material values last set.</summary>
-sealed class SurfaceProgram : IDisposable
-{
-    public readonly Shader Shader;
-    public readonly int UvTransform, MatInfo, Emission, ToLight, LightColor, Ambient, FogColor, FogParams, ViewPos, PixelRay;
-    public readonly int Mvp, MatModel, MatNormal, ColDiffuse;
-    public Vector4 LastUv, LastMat, LastColor;
-    public Vector3 LastEmission;
-
-    /// <summary>The model matrices sent last are the identity (merged scenery is in world space).</summary>
-    public bool IdentityModel;
-
-    public SurfaceProgram(bool textured)
-    {
-        Shader = Rl.LoadShaderFromMemory(Shaders.Surface(Shaders.SurfaceVertex, textured), Shaders.Surface(Shaders.SurfaceFragment, textured));
-        UvTransform = Rl.GetShaderLocation(Shader, "uvTransform");
-        MatInfo = Rl.GetShaderLocation(Shader, "matInfo");
-        Emission = Rl.GetShaderLocation(Shader, "emission");
-        ToLight = Rl.GetShaderLocation(Shader, "toLight");
-        LightColor = Rl.GetShaderLocation(Shader, "lightColor");
-        Ambient = Rl.GetShaderLocation(Shader, "ambient");
-        FogColor = Rl.GetShaderLocation(Shader, "fogColor");
-        FogParams = Rl.GetShaderLocation(Shader, "fogParams");
-        ViewPos = Rl.GetShaderLocation(Shader, "viewPos");
-        PixelRay = Rl.GetShaderLocation(Shader, "pixelRay");
-        Mvp = Rl.GetShaderLocation(Shader, "mvp");
-        MatModel = Rl.GetShaderLocation(Shader, "matModel");
-        MatNormal = Rl.GetShaderLocation(Shader, "matNormal");
-        ColDiffuse = Rl.GetShaderLocation(Shader, "colDiffuse");
-        Forget();
-    }
-
-    public bool Valid => Rl.IsShaderValid(Shader);
-
-    /// <summary>The next material sets everything again.</summary>
-    public void Forget()
-    {
-        LastUv = new Vector4(float.NaN);
-        LastMat = new Vector4(float.NaN);
-        LastColor = new Vector4(float.NaN);
-        LastEmission = new Vector3(float.NaN);
-    }
-
-    public void Dispose() => Rl.UnloadShader(Shader);
 }

@@ -43,11 +43,11 @@ static class Shaders
             float h = max(dot(n, normalize(toLight + v)), 0.0);
             float h2 = h * h, h4 = h2 * h2, h8 = h4 * h4, h16 = h8 * h8, h64 = h16 * h16 * h16 * h16;
             float gloss = matInfo.x;
-            float spec = mix(h8, h64, gloss) * gloss * 0.6 * min(ndl * 8.0, 1.0);
+            float specular = mix(h8, h64, gloss) * gloss * 0.6 * min(ndl * 8.0, 1.0);
             // Soft rim keeps silhouettes readable against the fog.
             float rim = 1.0 - max(dot(n, v), 0.0);
             rim = rim * rim * rim * 0.12;
-            float shine = (spec + rim) * matInfo.y;
+            float shine = (specular + rim) * matInfo.y;
             vec4 base = colDiffuse * vertexColor;
             vec3 lit = base.rgb * mix(vec3(1.0), light, matInfo.y);
             #ifdef TEXTURED

@@ -1,0 +1,26 @@
+namespace Ironhive.Desktop.Rendering;
+
+/// <summary>Counts of the last frame, for the overlay and the benchmark.</summary>
+public struct RenderStats
+{
+    public int DrawCalls;
+
+    /// <summary>Triangles handed to the GL.</summary>
+    public int Triangles;
+
+    /// <summary>Triangles of the merged scenery in view, at the detail drawn, before those facing
+    /// away, off screen or between pixel centres were left out.</summary>
+    public int SceneryTriangles;
+    public int Culled;
+    public int StaticBatches;
+    public int Renderers;
+    public int StaticRebuilds;
+
+    /// <summary>Milliseconds of the last frame's parts (C# and GL submission, not the rasterizer's
+    /// threads): static set check, dynamic, static, sky, shadows, transparent.</summary>
+    public double UpdateMs, DynamicMs, StaticMs, SkyMs, ShadowMs, TransparentMs;
+
+    /// <summary>Of <see cref="StaticMs"/>, the part the render thread spent on choosing the triangles
+    /// to hand over (waiting for the culling threads, or culling itself).</summary>
+    public double CullMs;
+}

@@ -1,0 +1,51 @@
+using System.Numerics;
+using Raylib_cs;
+using Rl = Raylib_cs.Raylib;
+
+namespace Ironhive.Desktop.Rendering;
+
+/// <summary>One of the two surface programs and its uniform locations, with the material values last set.</summary>
+sealed class SurfaceProgram : IDisposable
+{
+    public readonly Shader Shader;
+    public readonly int UvTransform, MatInfo, Emission, ToLight, LightColor, Ambient, FogColor, FogParams, ViewPos, PixelRay;
+    public readonly int Mvp, MatModel, MatNormal, ColDiffuse;
+    public Vector4 LastUv, LastMat, LastColor;
+    public Vector3 LastEmission;
+
+    /// <summary>The model matrices sent last are the identity (merged scenery is in world space).</summary>
+    public bool IdentityModel;
+
+    public SurfaceProgram(bool textured)
+    {
+        Shader = Rl.LoadShaderFromMemory(Shaders.Surface(Shaders.SurfaceVertex, textured), Shaders.Surface(Shaders.SurfaceFragment, textured));
+        UvTransform = Rl.GetShaderLocation(Shader, "uvTransform");
+        MatInfo = Rl.GetShaderLocation(Shader, "matInfo");
+        Emission = Rl.GetShaderLocation(Shader, "emission");
+        ToLight = Rl.GetShaderLocation(Shader, "toLight");
+        LightColor = Rl.GetShaderLocation(Shader, "lightColor");
+        Ambient = Rl.GetShaderLocation(Shader, "ambient");
+        FogColor = Rl.GetShaderLocation(Shader, "fogColor");
+        FogParams = Rl.GetShaderLocation(Shader, "fogParams");
+        ViewPos = Rl.GetShaderLocation(Shader, "viewPos");
+        PixelRay = Rl.GetShaderLocation(Shader, "pixelRay");
+        Mvp = Rl.GetShaderLocation(Shader, "mvp");
+        MatModel = Rl.GetShaderLocation(Shader, "matModel");
+        MatNormal = Rl.GetShaderLocation(Shader, "matNormal");
+        ColDiffuse = Rl.GetShaderLocation(Shader, "colDiffuse");
+        Forget();
+    }
+
+    public bool Valid => Rl.IsShaderValid(Shader);
+
+    /// <summary>The next material sets everything again.</summary>
+    public void Forget()
+    {
+        LastUv = new Vector4(float.NaN);
+        LastMat = new Vector4(float.NaN);
+        LastColor = new Vector4(float.NaN);
+        LastEmission = new Vector3(float.NaN);
+    }
+
+    public void Dispose() => Rl.UnloadShader(Shader);
+}
