@@ -135,8 +135,7 @@ internal sealed class Combat
 
     bool IsShunned(SceneObject o, double now) => _shunned.TryGetValue(o, out double until) && now < until;
 
-    static float TargetHealth(SceneObject o) =>
-        o.GetComponent<EnemyShooting>() is { } g ? g.health : o.GetComponent<FlyingShooting>() is { } f ? f.health : 0f;
+    static float TargetHealth(SceneObject o) => o.GetComponent<EnemyGun>() is { } g ? g.health : 0f;
 
     /// <summary>Seconds of shooting without a hit before the player tries another enemy.</summary>
     const double FruitlessFight = 10;
@@ -149,23 +148,21 @@ internal sealed class Combat
     {
         SceneObject? best = null;
         float bestDistance = float.MaxValue;
-        var ground = Runtime.Objects.AllOfType(typeof(EnemyShooting));
-        for (int i = 0; i < ground.Count; i++)
-        {
-            var g = (EnemyShooting)ground[i];
-            if (!g.shootingBool || g.isDied || !g.Object.ActiveInHierarchy || IsShunned(g.Object, now)) continue;
-            float d = Vector3.DistanceSquared(g.Transform.Position, me);
-            if (d < bestDistance) { bestDistance = d; best = g.Object; }
-        }
-        var air = Runtime.Objects.AllOfType(typeof(FlyingShooting));
-        for (int i = 0; i < air.Count; i++)
-        {
-            var g = (FlyingShooting)air[i];
-            if (!g.shootingBool || g.isDied || !g.Object.ActiveInHierarchy || IsShunned(g.Object, now)) continue;
-            float d = Vector3.DistanceSquared(g.Transform.Position, me);
-            if (d < bestDistance) { bestDistance = d; best = g.Object; }
-        }
+        // Ground guns first, so a tie goes to the one on foot.
+        NearestFiring(Runtime.Objects.AllOfType(typeof(EnemyShooting)), me, now, ref best, ref bestDistance);
+        NearestFiring(Runtime.Objects.AllOfType(typeof(FlyingShooting)), me, now, ref best, ref bestDistance);
         return best;
+    }
+
+    void NearestFiring(IReadOnlyList<Behaviour> guns, Vector3 me, double now, ref SceneObject? best, ref float bestDistance)
+    {
+        for (int i = 0; i < guns.Count; i++)
+        {
+            var g = (EnemyGun)guns[i];
+            if (!g.shootingBool || g.isDied || !g.Object.ActiveInHierarchy || IsShunned(g.Object, now)) continue;
+            float d = Vector3.DistanceSquared(g.Transform.Position, me);
+            if (d < bestDistance) { bestDistance = d; best = g.Object; }
+        }
     }
 
     void TakeTarget(SceneObject enemy, Vector3 me, double now)
@@ -307,7 +304,7 @@ internal sealed class Combat
     static SceneObject? EnemyOf(SceneObject o)
     {
         for (SceneObject? p = o; p is not null; p = p.Parent)
-            if (p.GetComponent<EnemyShooting>() is not null || p.GetComponent<FlyingShooting>() is not null) return p;
+            if (p.GetComponent<EnemyGun>() is not null) return p;
         return null;
     }
 
@@ -387,10 +384,8 @@ internal sealed class Combat
     {
         if (!enemy || !enemy!.ActiveInHierarchy) return false;
         if (enemy.GetComponent<HealthAndTime>() is { } pack) return !pack.flag;
-        var ground = enemy.GetComponent<EnemyShooting>();
-        if (ground != null) return !ground.isDied;
-        var flyer = enemy.GetComponent<FlyingShooting>();
-        return flyer != null && !flyer.isDied;
+        var gun = enemy.GetComponent<EnemyGun>();
+        return gun != null && !gun.isDied;
     }
     static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
 }
