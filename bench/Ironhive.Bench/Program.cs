@@ -4,6 +4,7 @@ using Ironhive.Bench;
 string which = args.Length > 0 ? args[0] : "";
 switch (which)
 {
+    case "allocations": AllocationBench.Run(); break;
     case "core": CoreBench.Run(); break;
     case "enemies": EnemyBench.Run(); break;
     case "physics": PhysicsBench.Run(); break;
@@ -11,7 +12,7 @@ switch (which)
     case "scene": RenderScene.Run(args.Length > 1 ? args[1..] : Array.Empty<string>()); break;
     case "mission": MissionBench.Run(); break;
     default:
-        Console.Error.WriteLine("Usage: dotnet run -c Release --project bench/Ironhive.Bench -- core|enemies|mission|physics|render|scene");
+        Console.Error.WriteLine("Usage: dotnet run -c Release --project bench/Ironhive.Bench -- allocations|core|enemies|mission|physics|render|scene");
         return 2;
 }
 return 0;

@@ -11,25 +11,25 @@ public static partial class Models
     static readonly Material EnemyBody = new("EnemyBody", Palette.EnemyRed) { Gloss = 0.4f };
     static readonly Material WarBody = new("WarBody", Palette.EnemyOrange) { Gloss = 0.35f };
 
-    sealed record RobotSpec(
+    sealed record RobotBuild(
         string Name, float Scale, Vector3 Chest, Vector3 Shoulder, float Gun, bool Spikes, bool SingleEye,
         bool MissilePod, Color Detail, Color Accent);
 
-    static readonly RobotSpec PlayerSpec = new("Player", 1f, new(0.82f, 0.5f, 0.5f), new(0.3f, 0.26f, 0.34f), 1f,
+    static readonly RobotBuild PlayerBuild = new("Player", 1f, new(0.82f, 0.5f, 0.5f), new(0.3f, 0.26f, 0.34f), 1f,
         false, false, false, Palette.Joint, Palette.Gold);
-    static readonly RobotSpec GruntSpec = new("Grunt", 1f, new(0.76f, 0.52f, 0.5f), new(0.28f, 0.24f, 0.32f), 1.1f,
+    static readonly RobotBuild GruntBuild = new("Grunt", 1f, new(0.76f, 0.52f, 0.5f), new(0.28f, 0.24f, 0.32f), 1.1f,
         true, true, false, Palette.EnemyDark, Palette.EnemyOrange);
-    static readonly RobotSpec WarSpec = new("War", 1.45f, new(1f, 0.6f, 0.62f), new(0.42f, 0.34f, 0.44f), 1.6f,
+    static readonly RobotBuild WarBuild = new("War", 1.45f, new(1f, 0.6f, 0.62f), new(0.42f, 0.34f, 0.44f), 1.6f,
         true, true, true, Palette.EnemyDark, Palette.EnemyRed);
 
     /// <summary>The player's robot, dressed in the chosen vehicle's body and face (visor) materials.</summary>
-    public static SceneObject PlayerRobot(SceneObject root, Material body, Material face) => Robot(root, PlayerSpec, body, face);
+    public static SceneObject PlayerRobot(SceneObject root, Material body, Material face) => Robot(root, PlayerBuild, body, face);
 
     /// <summary>A ground enemy robot: red armour, one red eye, the player robot's joints.</summary>
-    public static SceneObject EnemyRobot(SceneObject root) => Robot(root, GruntSpec, EnemyBody, EnemyEye);
+    public static SceneObject EnemyRobot(SceneObject root) => Robot(root, GruntBuild, EnemyBody, EnemyEye);
 
     /// <summary>The heavier war robot: 1.45× the size, orange armour, a big cannon and a missile pod; same joints.</summary>
-    public static SceneObject WarRobot(SceneObject root) => Robot(root, WarSpec, WarBody, EnemyEye);
+    public static SceneObject WarRobot(SceneObject root) => Robot(root, WarBuild, WarBody, EnemyEye);
 
     /// <summary>Puts new body and face materials on a robot built by this class (the garage's choice).</summary>
     public static void DressRobot(SceneObject robot, Material body, Material face)
@@ -41,22 +41,22 @@ public static partial class Models
         else if (r.Material != Painted) r.Material = body;
     }
 
-    static SceneObject Robot(SceneObject root, RobotSpec spec, Material body, Material face)
+    static SceneObject Robot(SceneObject root, RobotBuild robot, Material body, Material face)
     {
-        float k = spec.Scale;
-        var hips = Joint(root, "Hips", new Vector3(0, 1f, 0) * k, spec, body, RobotHips);
-        var torso = Joint(hips, "Torso", new Vector3(0, 0.12f, 0) * k, spec, body, RobotTorso);
-        var head = Joint(torso, "Head", new Vector3(0, 0.78f, 0) * k * (spec.MissilePod ? 0.94f : 1f), spec, body, RobotHead);
-        Renderer(Child(head, "Face", Vector3.Zero), CachedMesh(spec.Name + "/Face", b => RobotFace(b, spec)), face);
-        float shoulderX = (spec.Chest.X * 0.5f + 0.11f) * k;
+        float k = robot.Scale;
+        var hips = Joint(root, "Hips", new Vector3(0, 1f, 0) * k, robot, body, RobotHips);
+        var torso = Joint(hips, "Torso", new Vector3(0, 0.12f, 0) * k, robot, body, RobotTorso);
+        var head = Joint(torso, "Head", new Vector3(0, 0.78f, 0) * k * (robot.MissilePod ? 0.94f : 1f), robot, body, RobotHead);
+        Renderer(Child(head, "Face", Vector3.Zero), CachedMesh(robot.Name + "/Face", b => RobotFace(b, robot)), face);
+        float shoulderX = (robot.Chest.X * 0.5f + 0.11f) * k;
         for (int side = -1; side <= 1; side += 2)
         {
             string s = side < 0 ? "L" : "R";
-            var arm = Joint(torso, "Arm" + s, new Vector3(side * shoulderX, 0.58f * k, 0), spec, body,
+            var arm = Joint(torso, "Arm" + s, new Vector3(side * shoulderX, 0.58f * k, 0), robot, body,
                 (b, detail, sp) => RobotArm(b, detail, sp, side));
-            Child(arm, "Muzzle" + s, RobotMuzzle(spec, side));
-            var leg = Joint(hips, "Leg" + s, new Vector3(side * 0.17f * k, 0, 0), spec, body, RobotThigh);
-            Joint(leg, "Knee" + s, new Vector3(0, -0.48f * k, 0), spec, body, RobotShin);
+            Child(arm, "Muzzle" + s, RobotMuzzle(robot, side));
+            var leg = Joint(hips, "Leg" + s, new Vector3(side * 0.17f * k, 0, 0), robot, body, RobotThigh);
+            Joint(leg, "Knee" + s, new Vector3(0, -0.48f * k, 0), robot, body, RobotShin);
         }
         var hipsRenderer = hips.GetComponent<MeshRenderer>()!;
         hipsRenderer.CastsBlobShadow = true;
@@ -64,18 +64,18 @@ public static partial class Models
         return root;
     }
 
-    delegate void PartBuilder(MeshBuilder body, MeshBuilder detail, RobotSpec spec);
+    delegate void PartBuilder(MeshBuilder body, MeshBuilder detail, RobotBuild robot);
 
     /// <summary>A joint object: its body-coloured mesh, and a "…Detail" child with the painted bits.</summary>
-    static SceneObject Joint(SceneObject root, string name, Vector3 localPosition, RobotSpec spec, Material body, PartBuilder build)
+    static SceneObject Joint(SceneObject root, string name, Vector3 localPosition, RobotBuild robot, Material body, PartBuilder build)
     {
         var o = Child(root, name, localPosition);
-        string key = spec.Name + "/" + name;
+        string key = robot.Name + "/" + name;
         var meshes = PartMeshes.GetOrAdd(key, _ =>
         {
             var b = new MeshBuilder();
             var d = new MeshBuilder();
-            build(b, d, spec);
+            build(b, d, robot);
             return (b.Build(key), d.VertexCount > 0 ? d.Build(key + "Detail") : null);
         });
         Renderer(o, meshes.body, body);
@@ -89,7 +89,7 @@ public static partial class Models
     static readonly Color Shade2 = new(185, 185, 185);
 
 
-    static void RobotHips(MeshBuilder b, MeshBuilder d, RobotSpec s)
+    static void RobotHips(MeshBuilder b, MeshBuilder d, RobotBuild s)
     {
         float k = s.Scale;
         b.BevelledBox(Vector3.Zero, new Vector3(0.56f, 0.26f, 0.36f) * k, 0.06f * k, Color.White);
@@ -97,7 +97,7 @@ public static partial class Models
         d.Box(new Vector3(0, -0.02f, 0.185f) * k, new Vector3(0.2f, 0.12f, 0.02f) * k, s.Accent);
     }
 
-    static void RobotTorso(MeshBuilder b, MeshBuilder d, RobotSpec s)
+    static void RobotTorso(MeshBuilder b, MeshBuilder d, RobotBuild s)
     {
         float k = s.Scale;
         var c = s.Chest * k;
@@ -123,7 +123,7 @@ public static partial class Models
         }
     }
 
-    static void RobotHead(MeshBuilder b, MeshBuilder d, RobotSpec s)
+    static void RobotHead(MeshBuilder b, MeshBuilder d, RobotBuild s)
     {
         float k = s.Scale;
         if (s.SingleEye)
@@ -146,14 +146,14 @@ public static partial class Models
             d.Cylinder(new Vector3(side * 0.215f, 0.16f, 0) * k, 0.075f * k, 0.06f * k, Palette.Gunmetal, 10, AlongX);
     }
 
-    static void RobotFace(MeshBuilder b, RobotSpec s)
+    static void RobotFace(MeshBuilder b, RobotBuild s)
     {
         float k = s.Scale;
         if (s.SingleEye) b.Sphere(new Vector3(0, 0.15f, 0.215f) * k, new Vector3(0.12f, 0.08f, 0.05f) * k, Color.White, 10, 6);
         else b.BevelledBox(new Vector3(0, 0.19f, 0.19f) * k, new Vector3(0.32f, 0.11f, 0.06f) * k, 0.02f * k, Color.White);
     }
 
-    static void RobotArm(MeshBuilder b, MeshBuilder d, RobotSpec s, int side)
+    static void RobotArm(MeshBuilder b, MeshBuilder d, RobotBuild s, int side)
     {
         float k = s.Scale;
         float x = side * 0.08f;
@@ -174,17 +174,17 @@ public static partial class Models
         d.Box(new Vector3(x + side * 0.1f, -0.47f, 0.2f) * k, new Vector3(0.02f, 0.08f, 0.2f) * k, s.Accent);
     }
 
-    static Vector3 RobotMuzzle(RobotSpec s, int side) =>
+    static Vector3 RobotMuzzle(RobotBuild s, int side) =>
         new Vector3(side * 0.08f, -0.55f, 0.5f + 0.3f * s.Gun + 0.04f) * s.Scale;
 
-    static void RobotThigh(MeshBuilder b, MeshBuilder d, RobotSpec s)
+    static void RobotThigh(MeshBuilder b, MeshBuilder d, RobotBuild s)
     {
         float k = s.Scale;
         d.Sphere(Vector3.Zero, 0.11f * k, s.Detail, 10, 6);
         b.BevelledBox(new Vector3(0, -0.25f, 0) * k, new Vector3(0.22f, 0.42f, 0.26f) * k, 0.05f * k, Shade);
     }
 
-    static void RobotShin(MeshBuilder b, MeshBuilder d, RobotSpec s)
+    static void RobotShin(MeshBuilder b, MeshBuilder d, RobotBuild s)
     {
         float k = s.Scale;
         d.Sphere(Vector3.Zero, 0.1f * k, s.Detail, 10, 6);

@@ -8,7 +8,7 @@ using Ironhive.Platform.UI;
 namespace Ironhive.Game.FrontEnd;
 
 /// <summary>
-/// The garage: one of six vehicles on show with its specification panel, its price or "Owned", the
+/// The garage: one of six vehicles on show with its stats card, its price or "Owned", the
 /// coin balance, and Buy (with the lock picture) or Next. Arrows wrap round; Buy spends coins and
 /// records ownership; Next records the chosen vehicle and opens mission selection.
 /// </summary>

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Ironhive.Game.Content;
 using Ironhive.Game.FrontEnd;
-using Ironhive.Game.State;
 using Ironhive.Platform;
 using Ironhive.Platform.Core;
 using Ironhive.Platform.Input;
@@ -55,9 +54,9 @@ public static partial class FrontEndAMenu
 
         g.lockPic = LockPicture(panel);
         g.specs = new SceneObject[Sheets.Length];
-        for (int i = 0; i < Sheets.Length; i++) g.specs[i] = SpecCard(panel, i);
+        for (int i = 0; i < Sheets.Length; i++) g.specs[i] = StatsCard(panel, i);
 
-        // Price, Buy and Next sit under the specification card.
+        // Price, Buy and Next sit under the stats card.
         var shelf = UIFactory.Panel(panel, "PriceShelf", FrontEndASkin.Card).At(UIRect.BottomRight, new Vector2(-28, 28), new Vector2(440, 176));
         shelf.CornerRadius = 20f;
         FrontEndASkin.Label(shelf.Object, "PriceCaption", "PRICE", 18f, TextAnchor.MiddleLeft, Palette.TextDim, UIRect.TopLeft,
@@ -107,11 +106,11 @@ public static partial class FrontEndAMenu
         return disc.Object;
     }
 
-    static SceneObject SpecCard(SceneObject panel, int vehicle)
+    static SceneObject StatsCard(SceneObject panel, int vehicle)
     {
         var s = Sheets[vehicle];
         var paint = Palette.PlayerColor(vehicle);
-        var card = UIFactory.Panel(panel, "Spec" + vehicle, FrontEndASkin.Card).At(UIRect.Right, new Vector2(-28, 40), new Vector2(440, 330));
+        var card = UIFactory.Panel(panel, "Stats" + vehicle, FrontEndASkin.Card).At(UIRect.Right, new Vector2(-28, 40), new Vector2(440, 330));
         card.CornerRadius = 20f;
         card.BorderColor = paint.WithAlpha(0.8f);
         card.BorderWidth = 2f;

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Ironhive.Game.Content;
+using Ironhive.Game.Effects;
 using Ironhive.Game.FrontEnd;
 using Ironhive.Platform;
 using Ironhive.Platform.Core;

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Ironhive.Game.Content;
+using Ironhive.Game.Effects;
+using Ironhive.Game.Mission;
 using Ironhive.Platform;
 using Ironhive.Platform.Animation;
 using Ironhive.Platform.Core;

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Ironhive.Game.Content;
+using Ironhive.Game.Effects;
 using Ironhive.Game.Mission;
 using Ironhive.Game.Weapons;
 using Ironhive.Platform;

@@ -1,4 +1,5 @@
 using Ironhive.Game.Ads;
+using Ironhive.Game.Effects;
 using Ironhive.Game.FrontEnd;
 using Ironhive.Game.State;
 using Ironhive.Game.Tests.FrontEnd;

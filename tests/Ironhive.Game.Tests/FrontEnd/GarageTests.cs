@@ -35,13 +35,13 @@ public class GarageTests
     }
 
     [Fact]
-    public void Only_the_specification_of_the_vehicle_on_show_is_shown()
+    public void Only_the_stats_of_the_vehicle_on_show_are_shown()
     {
         var m = InGarage();
         m.Garage.RightArrow();
         m.Garage.RightArrow();
         m.F.Step();
-        for (int i = 0; i < 6; i++) Assert.Equal(i == 2, m.Specs[i].ActiveSelf);
+        for (int i = 0; i < 6; i++) Assert.Equal(i == 2, m.StatsCards[i].ActiveSelf);
     }
 
     [Fact]

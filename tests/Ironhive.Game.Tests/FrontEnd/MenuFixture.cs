@@ -11,7 +11,7 @@ namespace Ironhive.Game.Tests.FrontEnd;
 /// <summary>
 /// The menu scene reduced to what its behaviours touch: three hidden panels with the main menu,
 /// garage and mission selection behaviours, the settings and quit panels, six vehicles with their
-/// specification panels, the mission buttons with their first child and highlights, and the panel
+/// stats cards, the mission buttons with their first child and highlights, and the panel
 /// chooser made last, as the scene makes it.
 /// </summary>
 public sealed class MenuFixture
@@ -23,7 +23,7 @@ public sealed class MenuFixture
     public SceneObject MainPanel = null!, GaragePanel = null!, MissionPanel = null!;
     public SceneObject SettingsPanel = null!, QuitPanel = null!, CashDialog = null!, BuyButton = null!, NextButton = null!, LockPicture = null!;
     public SceneObject LoadingPanel = null!;
-    public SceneObject[] Vehicles = new SceneObject[6], Specs = new SceneObject[6];
+    public SceneObject[] Vehicles = new SceneObject[6], StatsCards = new SceneObject[6];
     public SceneObject[] MissionButtons = null!;
     public SceneObject?[] Highlights = null!;
     public Image SoundBar = null!, MusicBar = null!, LoadingBar = null!;
@@ -79,8 +79,8 @@ public sealed class MenuFixture
         Garage.coloredTex = ColoredTex;
         Garage.carTex = CarTex;
         Garage.characters = Vehicles;
-        for (int i = 0; i < 6; i++) Specs[i] = F.Hidden("Spec" + i, GaragePanel);
-        Garage.specs = Specs;
+        for (int i = 0; i < 6; i++) StatsCards[i] = F.Hidden("Stats" + i, GaragePanel);
+        Garage.specs = StatsCards;
         Garage.nextBtn = NextButton = F.Shown("Next", GaragePanel);
         Garage.buyBtn = BuyButton = F.Shown("Buy", GaragePanel);
         Garage.lockPic = LockPicture = F.Shown("Lock", GaragePanel);

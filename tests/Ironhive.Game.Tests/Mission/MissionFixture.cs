@@ -12,6 +12,7 @@ using Ironhive.Platform.Packages.Markers;
 using Ironhive.Platform.Rendering;
 using Ironhive.Platform.Scenes;
 using Ironhive.Platform.UI;
+using Ironhive.TestSupport;
 
 namespace Ironhive.Game.Tests.Mission;
 
@@ -261,30 +262,12 @@ public sealed class RecordingAdverts : IAdvertService
 /// <summary>Physical stand-ins: volumes and balls for trigger entries and contacts.</summary>
 public static class Physical
 {
-    public static SceneObject Box(Runtime rt, string name, Vector3 position, Vector3 size, bool trigger = false, string? tag = null)
-    {
-        var o = rt.Create(name, position);
-        if (tag != null) o.Tag = tag;
-        var c = o.AddComponent<BoxCollider>();
-        c.Size = size;
-        c.IsTrigger = trigger;
-        return o;
-    }
+    public static SceneObject Box(Runtime rt, string name, Vector3 position, Vector3 size, bool trigger = false, string? tag = null) =>
+        TestBodies.Box(rt, name, position, size, trigger, tag);
 
     public static SceneObject Ball(Runtime rt, string name, Vector3 position, float radius = 0.25f, Vector3 velocity = default,
-        bool kinematic = false, bool trigger = false, string? tag = null)
-    {
-        var o = rt.Create(name, position);
-        if (tag != null) o.Tag = tag;
-        var c = o.AddComponent<SphereCollider>();
-        c.Radius = radius;
-        c.IsTrigger = trigger;
-        var rb = o.AddComponent<RigidBody>();
-        rb.UseGravity = false;
-        rb.IsKinematic = kinematic;
-        rb.Velocity = velocity;
-        return o;
-    }
+        bool kinematic = false, bool trigger = false, string? tag = null) =>
+        TestBodies.Ball(rt, name, position, radius, velocity, gravity: false, kinematic, trigger, tag);
 
     /// <summary>Slides a kinematic body one fixed step per frame until <paramref name="done"/> holds; false if it never did.</summary>
     public static bool SlideUntil(Runtime rt, SceneObject body, Vector3 direction, Func<bool> done, float speed = 3f, int maxSteps = 500)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ironhive.Platform.Core;
 using Ironhive.Platform.Physics;
+using Ironhive.TestSupport;
 
 namespace Ironhive.Platform.Tests.Physics;
 
@@ -40,11 +41,7 @@ internal static class PhysicsKit
 {
     public static SceneObject Box(Runtime rt, string name, Vector3 position, Vector3 size, bool trigger = false, string? tag = null)
     {
-        var o = rt.Create(name, position);
-        if (tag != null) o.Tag = tag;
-        var c = o.AddComponent<BoxCollider>();
-        c.Size = size;
-        c.IsTrigger = trigger;
+        var o = TestBodies.Box(rt, name, position, size, trigger, tag);
         o.AddComponent<EventLog>();
         return o;
     }
@@ -56,15 +53,7 @@ internal static class PhysicsKit
     public static SceneObject Ball(Runtime rt, string name, Vector3 position, float radius = 0.25f, Vector3 velocity = default,
         bool gravity = true, bool kinematic = false, bool trigger = false, string? tag = null)
     {
-        var o = rt.Create(name, position);
-        if (tag != null) o.Tag = tag;
-        var c = o.AddComponent<SphereCollider>();
-        c.Radius = radius;
-        c.IsTrigger = trigger;
-        var rb = o.AddComponent<RigidBody>();
-        rb.UseGravity = gravity;
-        rb.IsKinematic = kinematic;
-        rb.Velocity = velocity;
+        var o = TestBodies.Ball(rt, name, position, radius, velocity, gravity, kinematic, trigger, tag);
         o.AddComponent<EventLog>();
         return o;
     }

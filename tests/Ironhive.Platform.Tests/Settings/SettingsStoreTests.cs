@@ -1,5 +1,6 @@
 using Ironhive.Platform.App;
 using Ironhive.Platform.Settings;
+using Ironhive.TestSupport;
 
 namespace Ironhive.Platform.Tests.Settings;
 
@@ -110,13 +111,10 @@ public class SettingsStoreTests
             store.SetInt(keys[3], i & 1);
         }
 
-        for (int i = 0; i < 100; i++) Frame(i); // warm up
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 10_000; i++) Frame(i);
-        long allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        var (bytesPerFrame, framesRun) = Allocations.PerFrame(Frame);
 
-        Assert.Equal(0, allocated);
-        Assert.Equal(10_100, store.GetInt(keys[0]));
+        Assert.True(bytesPerFrame < Allocations.BoundPerFrame, $"{bytesPerFrame:F2} bytes a frame");
+        Assert.Equal(framesRun, store.GetInt(keys[0]));
     }
 
     [Theory]

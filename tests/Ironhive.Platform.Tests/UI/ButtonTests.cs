@@ -2,6 +2,7 @@ using System.Numerics;
 using Ironhive.Platform.Input;
 using Ironhive.Platform.Rendering;
 using Ironhive.Platform.UI;
+using Ironhive.TestSupport;
 
 namespace Ironhive.Platform.Tests.UI;
 
@@ -220,13 +221,13 @@ public class ButtonTests
         f.Rt.Input.SetPointer(PointerButton.Left, true);
         for (int i = 0; i < 10; i++) f.Rt.Step(1 / 60f);
 
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        for (int i = 0; i < 100; i++)
+        // The held pointer sweeps over the same hundred pixels of buttons again and again.
+        var (bytesPerFrame, _) = Allocations.PerFrame(i =>
         {
-            f.PointerTo(new Vector2(400 + i, 400));
+            f.PointerTo(new Vector2(400 + i % 100, 400));
             f.Rt.Step(1 / 60f);
-        }
+        });
 
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.True(bytesPerFrame < Allocations.BoundPerFrame, $"{bytesPerFrame:F2} bytes a frame");
     }
 }

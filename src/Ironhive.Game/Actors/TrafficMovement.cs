@@ -3,8 +3,8 @@ using Ironhive.Platform.Core;
 
 namespace Ironhive.Game.Actors;
 
-// The form switcher retargets this behaviour after every form change; the rest of it lives beside this file.
-public partial class TrafficMovement : Behaviour
+/// <summary>A car of the traffic; the form switcher retargets it after every form change.</summary>
+public class TrafficMovement : Behaviour
 {
     /// <summary>The player body this behaviour reacts to.</summary>
     public SceneObject? player;
