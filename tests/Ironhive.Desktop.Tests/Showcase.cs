@@ -5,12 +5,12 @@ using Ironhive.Platform.Input;
 using Ironhive.Platform.Rendering;
 using Ironhive.Platform.UI;
 
-namespace Ironhive.Desktop;
+namespace Ironhive.Desktop.Tests;
 
 /// <summary>
 /// A small scene that shows what the window can draw: a lit city block with fog and sky, moving
 /// machines with blob shadows, a glass dome, and a HUD with bars, a radial cooldown, buttons with
-/// key hints and a stick. It stands in until the game's scene lists are plugged in.
+/// key hints and a stick. The window tests draw it to see every kind of surface the renderer knows in one picture.
 /// </summary>
 public static class Showcase
 {
