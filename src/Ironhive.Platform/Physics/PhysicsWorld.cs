@@ -29,6 +29,7 @@ public sealed partial class PhysicsWorld
 {
     readonly Runtime _rt;
     WorldHolder? _holder;
+    bool _disposed;
 
     readonly List<RigidBody> _bodies = new();
     readonly List<Collider> _statics = new();
@@ -58,7 +59,7 @@ public sealed partial class PhysicsWorld
         _castPre = RayPreFilter;
     }
 
-    World W => (_holder ??= new WorldHolder(this)).World;
+    World W => (_holder ??= _disposed ? throw new ObjectDisposedException(nameof(PhysicsWorld)) : new WorldHolder(this)).World;
     bool HasWorld => _holder != null;
 
     public Vector3 Gravity
@@ -520,7 +521,15 @@ public sealed partial class PhysicsWorld
         return v / s * (angle * invDt);
     }
 
-    /// <summary>Owns the unmanaged world and frees it when the runtime is gone.</summary>
+    /// <summary>Frees the unmanaged world; the runtime does, when it is disposed.</summary>
+    internal void Dispose()
+    {
+        _disposed = true;
+        _holder?.World.Dispose();
+        _holder = null;
+    }
+
+    /// <summary>Owns the unmanaged world; <see cref="Dispose"/> frees it.</summary>
     sealed class WorldHolder
     {
         public readonly World World;
@@ -534,8 +543,6 @@ public sealed partial class PhysicsWorld
                 BroadPhaseFilter = new BroadFilter(owner),
             };
         }
-
-        ~WorldHolder() { World.Dispose(); }
     }
 
     /// <summary>Runs on Jitter2's worker threads when stepping multi-threaded: reads flags only.</summary>
