@@ -152,6 +152,7 @@ public sealed class Runtime : IDisposable
     /// <summary>Runs one frame of <paramref name="realSeconds"/> of real time.</summary>
     public void Step(float realSeconds)
     {
+        ObjectDisposedException.ThrowIf(_disposed, this);
         if (realSeconds < 0f || float.IsNaN(realSeconds)) realSeconds = 0f;
         float unscaled = MathF.Min(realSeconds, Time.MaximumDeltaTime);
         Time.FrameCount++;

@@ -18,6 +18,7 @@ public class adsStarter : Behaviour
         instance = this;
     }
 
+    /// <summary>Load and show in one breath: the service shows whatever it has ready, maybe an older advert.</summary>
     public void show_intersitial() => Runtime.Adverts.LoadAndShowInterstitial();
 
     /// <summary>Banners are not shown in this game.</summary>

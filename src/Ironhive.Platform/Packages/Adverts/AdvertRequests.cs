@@ -2,7 +2,7 @@ namespace Ironhive.Platform.Packages.Adverts;
 
 public static class AdvertRequests
 {
-    /// <summary>Load and show in one breath: the service shows whatever it has ready, maybe an older advert.</summary>
+    /// <summary>Asks for an interstitial and shows at once whatever the service has ready (maybe an older one, maybe none).</summary>
     public static void LoadAndShowInterstitial(this IAdvertService service)
     {
         service.LoadInterstitial();
