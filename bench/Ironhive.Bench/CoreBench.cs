@@ -16,7 +16,7 @@ public static class CoreBench
 
     public static void Run()
     {
-        var rt = new Runtime();
+        using var rt = new Runtime();
         rt.Build(() =>
         {
             for (int i = 0; i < 10_000; i++)

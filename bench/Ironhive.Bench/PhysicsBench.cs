@@ -83,7 +83,7 @@ public static class PhysicsBench
     static void StepCost(bool multiThreaded)
     {
         var rng = new Random(7);
-        var rt = City(out var bullets, rng);
+        using var rt = City(out var bullets, rng);
         rt.Physics.MultiThreaded = multiThreaded;
         float dt = rt.Time.FixedDeltaTime;
         for (int i = 0; i < 100; i++)
@@ -113,7 +113,7 @@ public static class PhysicsBench
     static void RayCasts()
     {
         var rng = new Random(11);
-        var rt = City(out _, rng);
+        using var rt = City(out _, rng);
         rt.Physics.Step(rt.Time.FixedDeltaTime);
         const int n = 200_000;
         var origins = new Vector3[1024];
@@ -138,7 +138,7 @@ public static class PhysicsBench
     static void Walkers()
     {
         var rng = new Random(5);
-        var rt = new Runtime();
+        using var rt = new Runtime();
         var agents = new List<NavAgent>();
         SceneObject target = null!;
         rt.Build(() =>

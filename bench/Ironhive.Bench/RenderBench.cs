@@ -57,7 +57,7 @@ public static class RenderBench
         };
         var placements = Placements();
 
-        var rt = new Runtime(new RuntimeOptions { Log = log });
+        using var rt = new Runtime(new RuntimeOptions { Log = log });
         app.InputOverride = new RawInput { Screen = new Vector2(1280, 720), Mouse = new Vector2(640, 360) };
         app.Attach(rt);
         rt.Build(() => BuildScene(rt, shapes, materials, placements, isStatic: true));
@@ -89,7 +89,7 @@ public static class RenderBench
         var noSky = Measure(() => app.Frame(1f / 60f), out _);
 
         // The same scene with nothing marked static: one draw per object through the game's shader.
-        var rt2 = new Runtime(new RuntimeOptions { Log = log });
+        using var rt2 = new Runtime(new RuntimeOptions { Log = log });
         app.Attach(rt2);
         rt2.Build(() => BuildScene(rt2, shapes, materials, placements, isStatic: false));
         var dynamic = Measure(() => app.Frame(1f / 60f), out _);

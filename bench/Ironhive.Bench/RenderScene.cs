@@ -50,7 +50,7 @@ public static class RenderScene
         Console.WriteLine($"scene: GL {GlInfo.Renderer} | {GlInfo.Version} | LP_NUM_THREADS={Environment.GetEnvironmentVariable("LP_NUM_THREADS") ?? "(default)"} | " +
                           $"GALLIUM_DRIVER={Environment.GetEnvironmentVariable("GALLIUM_DRIVER") ?? "(default)"} | {Environment.ProcessorCount} cores");
 
-        var rt = new Runtime(new RuntimeOptions { Log = log, Scenes = GameScenes.For(new DesktopOptions { Mission = mission }) });
+        using var rt = new Runtime(new RuntimeOptions { Log = log, Scenes = GameScenes.For(new DesktopOptions { Mission = mission }) });
         var input = new RawInput { Screen = new Vector2(w, h), Mouse = new Vector2(-10, -10) };
         app.InputOverride = input;
         app.Attach(rt);

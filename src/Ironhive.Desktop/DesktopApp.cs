@@ -4,6 +4,8 @@ using Ironhive.Desktop.Audio;
 using Ironhive.Desktop.Rendering;
 using Ironhive.Platform;
 using Ironhive.Platform.App;
+using Ironhive.Platform.Hosting;
+using Ironhive.Platform.Input;
 using Raylib_cs;
 using PTexture = Ironhive.Platform.Rendering.Texture2D;
 using Rl = Raylib_cs.Raylib;
@@ -34,7 +36,7 @@ public sealed class WindowOptions
 /// canvases, fills its input and plays its sounds. F11 toggles fullscreen, F3 the frame-time
 /// overlay, F12 saves a screenshot; Escape is left to the game as the back key.
 /// </summary>
-public sealed class DesktopApp : IDisposable
+public sealed class DesktopApp : IDisposable, IInputFilter, IHostWindow
 {
     readonly Log _log;
     readonly WindowOptions _options;
@@ -81,46 +83,15 @@ public sealed class DesktopApp : IDisposable
     {
         error = DisplayProblem();
         if (error != null) return null;
-        var app = new DesktopApp(options, log);
         Rl.SetTraceLogLevel(TraceLogLevel.Warning);
-        // Opened hidden and without multisampling first, to see which GL is underneath; raylib only
-        // ever adds to its window flags, so anything to add comes with a second opening.
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow;
-        if (options.VSync) flags |= ConfigFlags.VSyncHint;
-        Rl.SetConfigFlags(flags);
-        if (!OpenWindow(options))
+        if (OpenForTheGl(options) is not { } renderer)
         {
             error = "The window could not be opened (no usable display or OpenGL 3.3).";
             return null;
         }
-        string renderer = GlInfo.Renderer;
-        // Mesa's slow reference rasterizer where its fast one would do: ask for that one instead,
-        // unless the user chose the driver.
-        if (GlInfo.BetterDriver(renderer, Environment.GetEnvironmentVariable("GALLIUM_DRIVER")) is { } driver)
-        {
-            Rl.CloseWindow();
-            GlInfo.SetNativeEnvironment("GALLIUM_DRIVER", driver);
-            if (!OpenWindow(options))
-            {
-                error = "The window could not be opened (no usable display or OpenGL 3.3).";
-                return null;
-            }
-            renderer = GlInfo.Renderer;
-        }
-        // A software rasterizer would fill every pixel four times over with multisampling.
-        bool software = GlInfo.IsSoftware(renderer);
-        if (!software && options.Antialias)
-        {
-            Rl.CloseWindow();
-            Rl.SetConfigFlags(ConfigFlags.Msaa4xHint);
-            if (!OpenWindow(options))
-            {
-                error = "The window could not be opened (no usable display or OpenGL 3.3).";
-                return null;
-            }
-        }
         Rl.ClearWindowState(ConfigFlags.HiddenWindow);
-        app.Software = software;
+        bool software = GlInfo.IsSoftware(renderer);
+        var app = new DesktopApp(options, log) { Software = software };
         app._scale = new RenderScale(options.RenderScale) { Adjusting = software };
         log.Write(software
             ? $"OpenGL: {renderer} (software rasterizer: no multisampling, 3D drawn at {(options.RenderScale is float f ? f.ToString("0.##", System.Globalization.CultureInfo.InvariantCulture) : "a scale chosen from frame times")})"
@@ -143,10 +114,42 @@ public sealed class DesktopApp : IDisposable
         return app;
     }
 
+    /// <summary>
+    /// Opens the window (still hidden) on the GL it should have; the GL's name, or null when an opening
+    /// failed. It is opened hidden and without multisampling first, to see which GL is underneath; raylib
+    /// only ever adds to its window flags, so anything to add comes with another opening.
+    /// </summary>
+    static string? OpenForTheGl(WindowOptions options)
+    {
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.HiddenWindow;
+        if (options.VSync) flags |= ConfigFlags.VSyncHint;
+        Rl.SetConfigFlags(flags);
+        if (!OpenWindow(options)) return null;
+        string renderer = GlInfo.Renderer;
+        // Mesa's slow reference rasterizer where its fast one would do: ask for that one instead,
+        // unless the user chose the driver.
+        if (GlInfo.BetterDriver(renderer, Environment.GetEnvironmentVariable("GALLIUM_DRIVER")) is { } driver)
+        {
+            if (!Reopen(options, () => GlInfo.SetNativeEnvironment("GALLIUM_DRIVER", driver))) return null;
+            renderer = GlInfo.Renderer;
+        }
+        // A software rasterizer would fill every pixel four times over with multisampling.
+        if (!GlInfo.IsSoftware(renderer) && options.Antialias && !Reopen(options, () => Rl.SetConfigFlags(ConfigFlags.Msaa4xHint)))
+            return null;
+        return renderer;
+    }
+
     static bool OpenWindow(WindowOptions options)
     {
         Rl.InitWindow(options.Width, options.Height, options.Title);
         return Rl.IsWindowReady();
+    }
+
+    static bool Reopen(WindowOptions options, Action change)
+    {
+        Rl.CloseWindow();
+        change();
+        return OpenWindow(options);
     }
 
     /// <summary>The GL under the window is a software rasterizer (Mesa's llvmpipe or softpipe).</summary>
@@ -177,7 +180,7 @@ public sealed class DesktopApp : IDisposable
         _rt = rt;
         _host = new Links.DesktopLinkHost(rt);
         rt.App.Host = _host;
-        rt.InputSource = FillInput;
+        rt.InputFilters.Add(InputOrder.Source, this);
         rt.SceneActivating += OnSceneActivating;
         _scene.SceneChanged();
         _scale.Restart();
@@ -188,7 +191,7 @@ public sealed class DesktopApp : IDisposable
     {
         if (_rt == null) return;
         _rt.SceneActivating -= OnSceneActivating;
-        _rt.InputSource = null;
+        _rt.InputFilters.Remove(this);
         _rt.App.Host = null;
         _audio.Reset();
         _scene.SceneChanged();
@@ -197,7 +200,8 @@ public sealed class DesktopApp : IDisposable
 
     void OnSceneActivating() { _scene.SceneChanged(); _audio.Reset(); _scale.Restart(); }
 
-    void FillInput(Platform.Input.InputState state)
+    /// <summary>Frame step 1: the window's mouse and keys, first of the runtime's input filters.</summary>
+    void IInputFilter.Filter(InputState state)
     {
         var raw = InputOverride;
         if (raw == null)
@@ -255,6 +259,8 @@ public sealed class DesktopApp : IDisposable
         };
         TrackFrameTime();
     }
+
+    void IHostWindow.Frame(float seconds) => Frame(seconds);
 
     static double Ms(long from, long to) => Stopwatch.GetElapsedTime(from, to).TotalMilliseconds;
 

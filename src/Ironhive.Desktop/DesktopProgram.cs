@@ -1,7 +1,10 @@
 using System.Numerics;
+using Ironhive.Desktop.Host;
 using Ironhive.Game.Autoplay;
+using Ironhive.Game.State;
 using Ironhive.Platform;
 using Ironhive.Platform.App;
+using Ironhive.Platform.Hosting;
 using Ironhive.Platform.Input;
 using Ironhive.Platform.Settings;
 
@@ -12,9 +15,6 @@ public static class DesktopProgram
 {
     public const int Ok = 0, Failure = 1, Usage = 2;
     const int DefaultScreenshotFrame = 60;
-
-    // Ctrl+C ends the run like closing the window does, so the settings are still written.
-    static volatile bool _interrupted;
 
     public static int Run(string[] args, TextWriter stdout, TextWriter stderr)
     {
@@ -51,52 +51,50 @@ public static class DesktopProgram
 
         var log = new Log(stdout);
         var settings = new SettingsStore(Path.Combine(dataDir, SettingsStore.DefaultFileName), log);
-        var rt = new Runtime(new RuntimeOptions
+        // Ctrl+C and SIGTERM end the run like closing the window does, so the settings are still written.
+        using var interrupt = HostInterrupt.Listen();
+        using var rt = new Runtime(new RuntimeOptions
         {
             Seed = options.Seed,
             Settings = settings,
             Log = log,
             Scenes = GameScenes.For(options),
         });
-
-        _interrupted = false;
-        ConsoleCancelEventHandler onCancel = (_, e) => { e.Cancel = true; _interrupted = true; };
-        Console.CancelKeyPress += onCancel;
         try
         {
-            if (options.Headless && options.Autoplay) return RunAutoplay(rt, options, stdout);
-            return options.Headless ? RunHeadless(rt, options) : RunWindow(rt, options, dataDir, screenshot, stdout, stderr);
+            int status = options.Headless
+                ? options.Autoplay ? RunAutoplay(rt, options, interrupt, stdout) : RunHeadless(rt, options, interrupt)
+                : RunWindow(rt, options, dataDir, screenshot, interrupt, stdout, stderr);
+            if (interrupt.Raised)
+            {
+                log.Write("Interrupted: the settings are written and the game ends");
+                return interrupt.ExitStatus;
+            }
+            return status;
         }
         finally
         {
-            Console.CancelKeyPress -= onCancel;
             rt.Shutdown();
         }
     }
 
-    static int RunHeadless(Runtime rt, DesktopOptions options)
+    static int RunHeadless(Runtime rt, DesktopOptions options, HostInterrupt interrupt)
     {
         rt.Scenes.LoadImmediately(0);
-        if (options.Frames is int frames)
-        {
-            for (int i = 0; i < frames && !rt.App.QuitRequested && !_interrupted; i++) rt.Step(1f / 60f);
-        }
-        else
-        {
-            while (!rt.App.QuitRequested && !_interrupted) rt.Step(1f / 60f);
-        }
+        new HostLoop(rt, FrameClock.Fixed()) { MaxFrames = options.Frames, Interrupt = interrupt }.Run();
         rt.Log.Write($"Headless run ended after {rt.Time.FrameCount} frames");
         return Ok;
     }
 
     /// <summary>Headless, a scripted player plays the mission to its end: 0 when it won, 1 when not.</summary>
-    static int RunAutoplay(Runtime rt, DesktopOptions options, TextWriter stdout)
+    static int RunAutoplay(Runtime rt, DesktopOptions options, HostInterrupt interrupt, TextWriter stdout)
     {
         rt.Scenes.LoadImmediately(0);
-        return Ironhive.Game.Autoplay.AutoplaySession.Run(rt, options.Mission ?? 0, stdout);
+        return AutoplaySession.Run(rt, options.Mission ?? 0, stdout, interrupt: interrupt);
     }
 
-    static int RunWindow(Runtime rt, DesktopOptions options, string dataDir, string? screenshot, TextWriter stdout, TextWriter stderr)
+    static int RunWindow(Runtime rt, DesktopOptions options, string dataDir, string? screenshot, HostInterrupt interrupt,
+        TextWriter stdout, TextWriter stderr)
     {
         // raylib writes its own F12 capture into the working folder; keep that inside the data folder.
         Directory.SetCurrentDirectory(dataDir);
@@ -116,16 +114,18 @@ public static class DesktopProgram
         app.Attach(rt);
         var ads = Ads.DesktopAdvertService.Install(rt, enabled: !options.NoAds);
         rt.Scenes.LoadImmediately(0);
-        if (options.Autoplay) return RunWindowAutoplay(app, rt, ads, options, screenshot, stdout, stderr);
-        int shotFrame = options.Frames ?? DefaultScreenshotFrame;
-        for (int frame = 1; !app.CloseRequested && !_interrupted; frame++)
+        if (options.Autoplay) return RunWindowAutoplay(app, rt, ads, options, screenshot, interrupt, stdout, stderr);
+        new HostLoop(rt, FrameClock.Measured(), app)
         {
-            if (screenshot != null && frame == shotFrame) app.RequestScreenshot(screenshot);
-            app.Frame();
-            if (options.Frames is int n && frame >= n) break;
-        }
+            MaxFrames = options.Frames,
+            Interrupt = interrupt,
+            BeforeFrame = ScreenshotAt(app, screenshot, options.Frames ?? DefaultScreenshotFrame),
+        }.Run();
         return Ok;
     }
+
+    static Action<long>? ScreenshotAt(DesktopApp app, string? path, int frame) =>
+        path is null ? null : n => { if (n == frame) app.RequestScreenshot(path); };
 
     /// <summary>Real seconds each screen stands, once settled, when the scripted player's screens are pictured.</summary>
     public const float ShotPause = 0.8f;
@@ -137,7 +137,7 @@ public static class DesktopProgram
     /// person's would. With --autoplay-shots each screen stands a moment and is saved as a numbered PNG.
     /// </summary>
     static int RunWindowAutoplay(DesktopApp app, Runtime rt, Ads.DesktopAdvertService ads, DesktopOptions options,
-        string? screenshot, TextWriter stdout, TextWriter stderr)
+        string? screenshot, HostInterrupt interrupt, TextWriter stdout, TextWriter stderr)
     {
         string? shots = options.AutoplayShots;
         if (shots != null)
@@ -149,7 +149,7 @@ public static class DesktopProgram
                 return Failure;
             }
         }
-        int coins = rt.Settings.GetInt(Ironhive.Game.State.StoredKeys.Coins, 0), unlock = rt.Settings.GetInt(Ironhive.Game.State.StoredKeys.UnlockLevel, 0);
+        int coins = rt.Settings.GetInt(StoredKeys.Coins, 0), unlock = rt.Settings.GetInt(StoredKeys.UnlockLevel, 0);
         var player = AutoplaySession.Attach(rt, options.Mission ?? 0);
         var pad = new InputState();
         player.Pad = pad;
@@ -161,24 +161,20 @@ public static class DesktopProgram
             player.ScreenShown = screen => app.RequestScreenshot(Path.Combine(shots, AutoplayScreens.FileName(++taken, screen)));
         }
         // Off the window, so nothing is hovered.
-        var raw = new RawInput { Mouse = new Vector2(-1f, -1f) };
-        app.InputOverride = raw;
+        app.InputOverride = new RawInput { Mouse = new Vector2(-1f, -1f) };
+        rt.InputFilters.Add(InputOrder.StandIn, new ScriptedKeys(pad));
 
-        int shotFrame = options.Frames ?? DefaultScreenshotFrame;
-        long cap = (long)((player.TimeLimit + 120f) / AutoplaySession.Frame);
-        long frame = 0;
-        while (!player.Done && frame < cap && !app.CloseRequested && !_interrupted)
+        long cap = AutoplaySession.FrameCap(player);
+        var play = new HostLoop(rt, FrameClock.Fixed(AutoplaySession.Frame), app)
         {
-            frame++;
-            if (screenshot != null && frame == shotFrame) app.RequestScreenshot(screenshot);
-            // What the player pressed in the last frame's hooks is what the window hands the game now.
-            pad.BeginFrame();
-            for (int k = 1; k < raw.Keys.Length; k++) raw.Keys[k] = pad.GetKey((Key)k);
-            raw.Screen = new Vector2(Raylib_cs.Raylib.GetScreenWidth(), Raylib_cs.Raylib.GetScreenHeight());
-            app.Frame(AutoplaySession.Frame);
-            if (options.Frames is int n && frame >= n) break;
-        }
+            Done = () => player.Done,
+            MaxFrames = options.Frames is int n ? Math.Min(n, cap) : cap,
+            Interrupt = interrupt,
+            BeforeFrame = ScreenshotAt(app, screenshot, options.Frames ?? DefaultScreenshotFrame),
+        };
+        var stop = play.Run();
         rt.Settings.Persist();
-        return AutoplaySession.Summarize(rt, player, frame, stdout, coins, unlock);
+        if (stop == HostStop.Interrupted) return interrupt.ExitStatus;
+        return AutoplaySession.Summarize(rt, player, play.Frames, stdout, coins, unlock);
     }
 }

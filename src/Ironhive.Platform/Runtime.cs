@@ -1,11 +1,15 @@
 using System.Numerics;
 using Ironhive.Platform.App;
+using Ironhive.Platform.Audio;
 using Ironhive.Platform.Core;
 using Ironhive.Platform.Input;
+using Ironhive.Platform.Navigation;
+using Ironhive.Platform.Packages.Adverts;
 using Ironhive.Platform.Physics;
 using Ironhive.Platform.Scenes;
 using Ironhive.Platform.Settings;
 using Ironhive.Platform.Time;
+using Ironhive.Platform.UI;
 
 namespace Ironhive.Platform;
 
@@ -20,10 +24,14 @@ public sealed class RuntimeOptions
 /// <summary>
 /// One running game: the scene, its clocks and services, and the frame in its fixed order.
 /// The window drives it with real frame times; tests and benchmarks step it with chosen ones.
+/// Its services are its own and are called by name at their step of <see cref="Step"/>; dispose it
+/// when done, which frees the physics world.
 /// </summary>
-public sealed class Runtime
+public sealed class Runtime : IDisposable
 {
     double _fixedAccumulator;
+    IAdvertService _adverts;
+    bool _disposed;
 
     public Runtime(RuntimeOptions? options = null)
     {
@@ -40,6 +48,10 @@ public sealed class Runtime
         Input = new InputState();
         Physics = new PhysicsWorld(this);
         App = new AppServices(this);
+        UI = new UISystem(this);
+        Navigation = new NavigationService(this);
+        Audio = new AudioSystem(this);
+        _adverts = new LoggingAdvertService(Log);
     }
 
     public Log Log { get; }
@@ -53,17 +65,29 @@ public sealed class Runtime
     public InputState Input { get; }
     public PhysicsWorld Physics { get; }
     public AppServices App { get; }
+    public UISystem UI { get; }
+    public NavigationService Navigation { get; }
+    public AudioSystem Audio { get; }
 
-    /// <summary>Fills <see cref="Input"/> at the start of each frame (the window's backend).</summary>
-    public Action<InputState>? InputSource { get; set; }
+    /// <summary>The advert mediation service; a logging stand-in (no advert ever ready) until the host sets its own.</summary>
+    public IAdvertService Adverts
+    {
+        get => _adverts;
+        set => _adverts = value ?? throw new ArgumentNullException(nameof(value));
+    }
 
-    /// <summary>Services that outlive a scene but need to forget it when the next one comes in.</summary>
+    /// <summary>What fills <see cref="Input"/> at the start of each frame, in order: the window's source first.</summary>
+    public InputFilters InputFilters { get; } = new();
+
+    /// <summary>For the window's backend: a new scene is about to come in (the services have forgotten the old one).</summary>
     public event Action? SceneActivating;
-    internal void OnSceneActivating() => SceneActivating?.Invoke();
 
-    /// <summary>Extra work at fixed points of the frame, for platform services that are not behaviours.</summary>
-    public event Action? BeforeLateUpdate;
-    public event Action? FrameEnded;
+    internal void OnSceneActivating()
+    {
+        UI.ForgetScene();
+        Navigation.ForgetScene();
+        SceneActivating?.Invoke();
+    }
 
     // ---------- objects ----------
 
@@ -128,6 +152,7 @@ public sealed class Runtime
     /// <summary>Runs one frame of <paramref name="realSeconds"/> of real time.</summary>
     public void Step(float realSeconds)
     {
+        ObjectDisposedException.ThrowIf(_disposed, this);
         if (realSeconds < 0f || float.IsNaN(realSeconds)) realSeconds = 0f;
         float unscaled = MathF.Min(realSeconds, Time.MaximumDeltaTime);
         Time.FrameCount++;
@@ -137,7 +162,7 @@ public sealed class Runtime
         Time.FrameDeltaTime = scaled;
 
         // 1. input
-        InputSource?.Invoke(Input);
+        InputFilters.Apply(Input);
         Input.BeginFrame();
 
         // 2. start hooks
@@ -175,15 +200,18 @@ public sealed class Runtime
         Scheduler.RunDue();
         // 6. routines
         Routines.RunDue();
-        // 7. late hooks
-        BeforeLateUpdate?.Invoke();
+        // 7. the pointer and keys reach the interface, agents' path searches are served, then late hooks
+        UI.Process(Input);
+        Navigation.ServeQueue();
         Objects.RunLateUpdates();
         // 8. destroyed objects leave
         Objects.FlushDestroyed();
         // 9. a finished load comes in
         Scenes.Advance();
-        // 10. drawing happens in the backend after this returns; settings persist when due
-        FrameEnded?.Invoke();
+        // 10. drawing happens in the backend after this returns; notices from other threads are shown,
+        // sounds move on by the frame's real time, settings persist when due
+        App.EndFrame();
+        Audio.EndFrame();
         Settings.PersistIfDue(Time.RealTimeSinceStart);
     }
 
@@ -206,4 +234,14 @@ public sealed class Runtime
 
     /// <summary>Orderly end: the settings are written out.</summary>
     public void Shutdown() => Settings.Persist();
+
+    /// <summary>Frees the physics world and lets go of the host's page opener and input; the settings are not written (see <see cref="Shutdown"/>).</summary>
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        InputFilters.Clear();
+        App.Host = null;
+        Physics.Dispose();
+    }
 }

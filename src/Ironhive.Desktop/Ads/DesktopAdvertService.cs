@@ -2,6 +2,7 @@ using System.Globalization;
 using Ironhive.Game.Ads;
 using Ironhive.Platform;
 using Ironhive.Platform.Input;
+using Ironhive.Platform.Packages.Adverts;
 
 namespace Ironhive.Desktop.Ads;
 
@@ -16,14 +17,14 @@ namespace Ironhive.Desktop.Ads;
 /// means "back" in every menu), and a key held when it closes stays away from the game until it is let go.
 /// The pointer still reaches the interface, where the advert's own canvas covers everything else.
 /// </remarks>
-public sealed class DesktopAdvertService : IAdvertService
+public sealed class DesktopAdvertService : IAdvertService, IInputFilter
 {
     public const double SecondsBetweenAdverts = 90.0;
 
     readonly Runtime _rt;
-    readonly InputState _scratch = new();
     readonly bool[] _swallow = new bool[(int)Key.Count];
-    Action<InputState>? _inner;
+    // The keys as the filter last saw them come in, for telling a press of Enter or Escape from a hold.
+    readonly bool[] _wasHeld = new bool[(int)Key.Count];
     HouseAdvert? _advert;
     double _lastShown = double.NegativeInfinity;
     int _nextGame;
@@ -35,13 +36,12 @@ public sealed class DesktopAdvertService : IAdvertService
         Enabled = enabled;
     }
 
-    /// <summary>Makes this the runtime's advert service and puts its input filter in front of the window's input.</summary>
+    /// <summary>Makes this the runtime's advert service, its input filter standing after the window's input.</summary>
     public static DesktopAdvertService Install(Runtime rt, bool enabled)
     {
         var service = new DesktopAdvertService(rt, enabled);
-        AdvertServices.Use(rt, service);
-        service._inner = rt.InputSource;
-        rt.InputSource = service.FilterInput;
+        rt.Adverts = service;
+        rt.InputFilters.Add(InputOrder.Advert, service);
         return service;
     }
 
@@ -107,51 +107,36 @@ public sealed class DesktopAdvertService : IAdvertService
     }
 
     /// <summary>Frame step 1: the window's input goes through here to the game.</summary>
-    void FilterInput(InputState state)
+    public void Filter(InputState state)
     {
-        var inner = _inner;
-        if (inner is null) return;
         bool showing = IsShowing;
-        if (!showing && !AnySwallowed())
+        if (!showing && !AnySwallowed()) return;
+        bool enter = Pressed(state, Key.Enter), escape = Pressed(state, Key.Escape);
+        for (int k = 1; k < _wasHeld.Length; k++) _wasHeld[k] = state.IsWritten((Key)k);
+        if (showing && (enter || escape))
         {
-            inner(state);
-            return;
-        }
-        inner(_scratch);
-        _scratch.BeginFrame();
-        state.ScreenSize = _scratch.ScreenSize;
-        state.PointerPosition = _scratch.PointerPosition;
-        state.Scroll = _scratch.Scroll;
-        state.SetPointer(PointerButton.Left, _scratch.GetPointer(PointerButton.Left));
-        state.SetPointer(PointerButton.Right, _scratch.GetPointer(PointerButton.Right));
-        state.SetPointer(PointerButton.Middle, _scratch.GetPointer(PointerButton.Middle));
-        if (showing && _scratch.GetKeyDown(Key.Enter))
-        {
-            _advert!.GetButton.Click();
+            if (enter) _advert!.GetButton.Click();
+            else
+            {
+                _advert!.Close();
+                _rt.Log.Write("Adverts: house advert closed with Escape");
+            }
             showing = false;
-            for (int k = 1; k < _swallow.Length; k++) _swallow[k] = _scratch.GetKey((Key)k);
-        }
-        else if (showing && _scratch.GetKeyDown(Key.Escape))
-        {
-            _advert!.Close();
-            _rt.Log.Write("Adverts: house advert closed with Escape");
-            showing = false;
-            for (int k = 1; k < _swallow.Length; k++) _swallow[k] = _scratch.GetKey((Key)k);
+            Array.Copy(_wasHeld, _swallow, _swallow.Length);
         }
         for (int k = 1; k < _swallow.Length; k++)
         {
-            var key = (Key)k;
-            bool held = _scratch.GetKey(key);
-            if (showing) { _swallow[k] = held; state.SetKey(key, false); continue; }
+            bool held = _wasHeld[k];
+            if (showing) { _swallow[k] = held; state.Withhold((Key)k); continue; }
             if (_swallow[k])
             {
                 if (!held) _swallow[k] = false;
-                state.SetKey(key, false);
-                continue;
+                state.Withhold((Key)k);
             }
-            state.SetKey(key, held);
         }
     }
+
+    bool Pressed(InputState state, Key key) => state.IsWritten(key) && !_wasHeld[(int)key];
 
     bool AnySwallowed()
     {

@@ -28,7 +28,6 @@ public sealed class DesktopLinkHost : IAppHost
         _rt = rt;
         _opener = opener ?? new ProcessOpener();
         _clipboard = clipboard ?? (static text => Rl.SetClipboardText(text));
-        rt.FrameEnded += DrainNotices;
     }
 
     public bool QuitAsked { get; private set; }
@@ -69,14 +68,8 @@ public sealed class DesktopLinkHost : IAppHost
     }
 
     /// <summary>Notices that came from the opener's thread are shown on the game's thread, after the frame.</summary>
-    void DrainNotices()
+    public void EndFrame()
     {
-        if (_fromOtherThreads.IsEmpty) return;
-        if (!ReferenceEquals(_rt.App.Host, this))
-        {
-            _rt.FrameEnded -= DrainNotices;
-            return;
-        }
         while (_fromOtherThreads.TryDequeue(out var message)) _rt.App.Notify(message);
     }
 }

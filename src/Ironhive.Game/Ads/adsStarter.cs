@@ -1,4 +1,5 @@
 using Ironhive.Platform.Core;
+using Ironhive.Platform.Packages.Adverts;
 
 namespace Ironhive.Game.Ads;
 
@@ -18,12 +19,7 @@ public class adsStarter : Behaviour
     }
 
     /// <summary>Load and show in one breath: the service shows whatever it has ready, maybe an older advert.</summary>
-    public void show_intersitial()
-    {
-        var service = AdvertServices.For(Runtime);
-        service.LoadInterstitial();
-        service.ShowInterstitial();
-    }
+    public void show_intersitial() => Runtime.Adverts.LoadAndShowInterstitial();
 
     /// <summary>Banners are not shown in this game.</summary>
     public void show_banner() { }

@@ -1,4 +1,5 @@
 using Ironhive.Platform.Core;
+using Ironhive.Platform.Packages.Adverts;
 
 namespace Ironhive.Game.Ads;
 
@@ -6,13 +7,8 @@ namespace Ironhive.Game.Ads;
 public class ads_starter : Behaviour
 {
     /// <summary>The game always starts the service with the player's consent.</summary>
-    public void startme() => AdvertServices.For(Runtime).Initialize(true);
+    public void startme() => Runtime.Adverts.Initialize(true);
 
     /// <summary>Load, then show at once: whatever the service has ready is shown.</summary>
-    public void show()
-    {
-        var service = AdvertServices.For(Runtime);
-        service.LoadInterstitial();
-        service.ShowInterstitial();
-    }
+    public void show() => Runtime.Adverts.LoadAndShowInterstitial();
 }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Ironhive.Game.State;
 using Ironhive.Platform;
+using Ironhive.Platform.Hosting;
 
 namespace Ironhive.Game.Autoplay;
 
@@ -8,6 +9,8 @@ namespace Ironhive.Game.Autoplay;
 /// One unattended run: puts a scripted player into the running game, steps it at 60 frames a second
 /// of game time until the player has won and is back on the menu's mission selection, or has lost,
 /// and says how it went. The exit status is 0 for a win that got back to the menu and 1 for anything else.
+/// The window drives the same pieces (<see cref="Attach"/>, <see cref="FrameCap"/>, <see cref="Summarize"/>)
+/// through its own host loop.
 /// </summary>
 public static class AutoplaySession
 {
@@ -28,12 +31,16 @@ public static class AutoplaySession
         return player;
     }
 
+    /// <summary>Frames a run may take: loading, the briefing and the dialogs come on top of the mission's own time limit.</summary>
+    public static long FrameCap(Autoplayer player) => (long)((player.TimeLimit + 120f) / Frame);
+
     /// <summary>
     /// Plays <paramref name="mission"/> headless from whatever scene the runtime has loaded (load one
     /// first, or the scripted player loads the mission scene itself). Prints one line per event and,
-    /// at the end, the stored "coins" and "unlock_level".
+    /// at the end, the stored "coins" and "unlock_level". When <paramref name="interrupt"/> is raised
+    /// the run ends before its next frame with the interrupt's status.
     /// </summary>
-    public static int Run(Runtime rt, int mission, TextWriter output, float timeLimit = 600f)
+    public static int Run(Runtime rt, int mission, TextWriter output, float timeLimit = 600f, HostInterrupt? interrupt = null)
     {
         if (mission < 0 || mission >= LevelSelection.total_level)
         {
@@ -43,17 +50,18 @@ public static class AutoplaySession
         int coinsBefore = rt.Settings.GetInt(StoredKeys.Coins, 0);
         int unlockBefore = rt.Settings.GetInt(StoredKeys.UnlockLevel, 0);
         var player = Attach(rt, mission, timeLimit);
-        // Loading, the briefing and the dialogs come on top of the mission's own time limit.
-        long cap = (long)((timeLimit + 120f) / Frame);
-        long frames = 0;
-        while (!player.Done && frames < cap && !rt.App.QuitRequested)
-        {
-            rt.Step(Frame);
-            frames++;
-        }
+        var play = new HostLoop(rt, FrameClock.Fixed(Frame)) { Done = () => player.Done, MaxFrames = FrameCap(player), Interrupt = interrupt };
+        var stop = play.Run();
         // A few more frames, so the settings write goes through.
-        for (int i = 0; i < 10 && !rt.App.QuitRequested; i++) { rt.Step(Frame); frames++; }
+        var settle = new HostLoop(rt, FrameClock.Fixed(Frame)) { MaxFrames = 10, Interrupt = interrupt };
+        if (settle.Run() == HostStop.Interrupted) stop = HostStop.Interrupted;
+        long frames = play.Frames + settle.Frames;
         rt.Settings.Persist();
+        if (stop == HostStop.Interrupted)
+        {
+            output.WriteLine($"autoplay: interrupted after {frames} frames: {player.Describe()}");
+            return interrupt!.ExitStatus;
+        }
         return Summarize(rt, player, frames, output, coinsBefore, unlockBefore);
     }
 

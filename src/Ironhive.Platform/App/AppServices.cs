@@ -8,6 +8,9 @@ public interface IAppHost
     bool OpenAddress(string address);
     void Share(string subject, string text);
     void Notify(string message);
+
+    /// <summary>Frame step 10, after the scene is settled: what the host kept for the game's thread comes in here.</summary>
+    void EndFrame() { }
 }
 
 public sealed class AppServices
@@ -51,6 +54,8 @@ public sealed class AppServices
         _rt.Log.Write($"Share: {subject}");
         Host?.Share(subject, text);
     }
+
+    internal void EndFrame() => Host?.EndFrame();
 
     public void Notify(string message)
     {

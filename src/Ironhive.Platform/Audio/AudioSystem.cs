@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Ironhive.Platform.Core;
 using Ironhive.Platform.Rendering;
@@ -59,8 +58,6 @@ public sealed class AudioSystem
 {
     public const int MaxVoices = 64;
 
-    static readonly ConditionalWeakTable<Runtime, AudioSystem> Systems = new();
-
     readonly Runtime _rt;
     readonly AudioVoice[] _voices = new AudioVoice[MaxVoices];
     List<AudioEvent> _pending = new(MaxVoices * 2);
@@ -68,13 +65,9 @@ public sealed class AudioSystem
     int _nextSerial;
     float _volume = 1f;
 
-    AudioSystem(Runtime rt)
-    {
-        _rt = rt;
-        rt.FrameEnded += EndFrame;
-    }
+    internal AudioSystem(Runtime rt) { _rt = rt; }
 
-    public static AudioSystem For(Runtime rt) => Systems.GetValue(rt, static r => new AudioSystem(r));
+    public static AudioSystem For(Runtime rt) => rt.Audio;
 
     /// <summary>The listener volume, 0..1, applied on top of every source.</summary>
     public float Volume
@@ -165,7 +158,8 @@ public sealed class AudioSystem
         v = default;
     }
 
-    void EndFrame()
+    /// <summary>Frame step 10: voices move on by the frame's real time and the frame's starts and stops are published.</summary>
+    internal void EndFrame()
     {
         float dt = _rt.Time.UnscaledDeltaTime;
         Transform? ear = null;
@@ -224,10 +218,4 @@ public sealed class AudioSystem
         if (distance > fadeStart) gain *= (max - distance) / (max - fadeStart);
         return gain;
     }
-}
-
-public static class AudioRuntimeExtensions
-{
-    /// <summary>The runtime's audio state (listener volume, global pause, voices).</summary>
-    public static AudioSystem Audio(this Runtime rt) => AudioSystem.For(rt);
 }

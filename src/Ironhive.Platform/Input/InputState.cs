@@ -45,6 +45,16 @@ public sealed class InputState
     public void SetKey(Key key, bool held) => Set((int)key, held);
     public void SetPointer(PointerButton button, bool held) => Set(Keys + (int)button, held);
 
+    /// <summary>Whether the coming frame will see <paramref name="key"/> held, as written so far (filters read it).</summary>
+    public bool IsWritten(Key key) => _held[(int)key] || _latch[(int)key];
+
+    /// <summary>Keeps <paramref name="key"/> from the coming frame, a tap written earlier included (filters use it).</summary>
+    public void Withhold(Key key)
+    {
+        _held[(int)key] = false;
+        _latch[(int)key] = false;
+    }
+
     void Set(int i, bool held)
     {
         _held[i] = held;

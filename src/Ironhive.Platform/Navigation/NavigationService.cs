@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Ironhive.Platform.Physics;
 
 namespace Ironhive.Platform.Navigation;
@@ -12,8 +11,6 @@ namespace Ironhive.Platform.Navigation;
 /// </summary>
 public sealed class NavigationService
 {
-    static readonly ConditionalWeakTable<Runtime, NavigationService> Services = new();
-
     readonly Runtime _rt;
     readonly NavGrid _grid = new();
     readonly Queue<NavAgent> _queue = new();
@@ -24,14 +21,12 @@ public sealed class NavigationService
     Vector3 _min, _max;
     float _cellSize = 1f, _agentRadius = 0.5f, _agentHeight = 2f, _stepHeight = 0.4f;
 
-    NavigationService(Runtime rt)
-    {
-        _rt = rt;
-        rt.SceneActivating += () => _baked = false;
-        rt.BeforeLateUpdate += ServeQueue;
-    }
+    internal NavigationService(Runtime rt) { _rt = rt; }
 
-    public static NavigationService For(Runtime runtime) => Services.GetValue(runtime, static rt => new NavigationService(rt));
+    public static NavigationService For(Runtime runtime) => runtime.Navigation;
+
+    /// <summary>A new scene comes in: its scenery is baked afresh when next needed.</summary>
+    internal void ForgetScene() => _baked = false;
 
     /// <summary>The grid, baked now if it is not yet.</summary>
     public NavGrid Grid
@@ -131,7 +126,8 @@ public sealed class NavigationService
         _queue.Enqueue(agent);
     }
 
-    void ServeQueue()
+    /// <summary>Frame step 7, before the late hooks.</summary>
+    internal void ServeQueue()
     {
         int budget = SearchesPerFrame;
         int cells = CellsPerFrame;

@@ -164,7 +164,7 @@ public sealed class PhysicsWorld : IDisposable
     // ---------- lifetime ----------
 
     /// <summary>
-    /// Frees the Jitter2 world now rather than at finalisation. Bodies and colliders let go of it
+    /// Frees the Jitter2 world. Bodies and colliders let go of it
     /// first; afterwards steps and queries find nothing and behaviours may still be switched off.
     /// </summary>
     public void Dispose()
@@ -177,7 +177,7 @@ public sealed class PhysicsWorld : IDisposable
         _holder = null;
     }
 
-    /// <summary>Owns the unmanaged world; frees it when disposed, or when the runtime is dropped undisposed.</summary>
+    /// <summary>Owns the unmanaged world; the runtime's dispose frees it.</summary>
     sealed class WorldHolder : IDisposable
     {
         public readonly World World;
@@ -192,13 +192,7 @@ public sealed class PhysicsWorld : IDisposable
             };
         }
 
-        public void Dispose()
-        {
-            World.Dispose();
-            GC.SuppressFinalize(this);
-        }
-
-        ~WorldHolder() { World.Dispose(); }
+        public void Dispose() => World.Dispose();
     }
 
     /// <summary>Runs on Jitter2's worker threads when stepping multi-threaded: reads flags only.</summary>

@@ -41,7 +41,7 @@ public class HouseAdvertTests
         });
         _rt.App.Host = new DesktopLinkHost(_rt, _opener, _ => { });
         // The window's input, as the window fills it; the advert service goes in front of it.
-        _rt.InputSource = state => DesktopInput.Apply(state, _raw);
+        _rt.InputFilters.Add(InputOrder.Source, state => DesktopInput.Apply(state, _raw));
         _ads = DesktopAdvertService.Install(_rt, enabled);
         _rt.Scenes.LoadImmediately(0);
         KeyWatcher a = null!, b = null!;

@@ -1,5 +1,3 @@
-using System.Diagnostics;
-using System.Text;
 using Ironhive.Game.State;
 using Ironhive.Platform.App;
 using Ironhive.Platform.Settings;
@@ -111,29 +109,6 @@ public sealed class WindowAutoplayTests(ITestOutputHelper log)
     }
 
     /// <summary>Runs the built game as a child process on this run's display; its status and everything it printed.</summary>
-    static (int code, string output) RunGame(params string[] args)
-    {
-        var psi = new ProcessStartInfo("dotnet")
-        {
-            RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false,
-        };
-        psi.ArgumentList.Add(Path.Combine(AppContext.BaseDirectory, "ironhive.dll"));
-        foreach (var a in args) psi.ArgumentList.Add(a);
-        var output = new StringBuilder();
-        using var p = new Process { StartInfo = psi };
-        p.OutputDataReceived += (_, e) => { if (e.Data != null) lock (output) output.AppendLine(e.Data); };
-        p.ErrorDataReceived += (_, e) => { if (e.Data != null) lock (output) output.AppendLine(e.Data); };
-        p.Start();
-        p.BeginOutputReadLine();
-        p.BeginErrorReadLine();
-        // A generous bound for a slow software renderer; the run takes well under a minute here.
-        if (!p.WaitForExit(TimeSpan.FromMinutes(4)))
-        {
-            p.Kill(entireProcessTree: true);
-            p.WaitForExit();
-            lock (output) return (-1, "the game did not end within 4 minutes:\n" + output);
-        }
-        p.WaitForExit();
-        lock (output) return (p.ExitCode, output.ToString());
-    }
+    // A generous bound for a slow software renderer; the run takes well under a minute here.
+    static (int code, string output) RunGame(params string[] args) => GameProcess.Run(TimeSpan.FromMinutes(4), args);
 }

@@ -1,6 +1,7 @@
 using Ironhive.Game.Ads;
 using Ironhive.Game.State;
 using Ironhive.Platform;
+using Ironhive.Platform.Packages.Adverts;
 using Ironhive.Platform.Scenes;
 
 namespace Ironhive.Game.Tests.Mission;

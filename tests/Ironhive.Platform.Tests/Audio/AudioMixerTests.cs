@@ -28,7 +28,7 @@ public class AudioMixerTests
         var (rt, s) = Playing(Constant(0.4f), volume: 0.5f);
         s.PlayOneShot(new AudioClip("other", 1000, Constant(0.2f)), 0.5f);
         rt.Step(1f / 60f);
-        var mixer = new AudioMixer(rt.Audio(), 1000);
+        var mixer = new AudioMixer(rt.Audio, 1000);
         var buffer = new float[64];
 
         mixer.Mix(buffer);
@@ -43,20 +43,20 @@ public class AudioMixerTests
         var ramp = new float[4000];
         for (int i = 0; i < ramp.Length; i++) ramp[i] = i / 4000f;
         var (rt, _) = Playing(ramp);
-        var mixer = new AudioMixer(rt.Audio(), 1000);
+        var mixer = new AudioMixer(rt.Audio, 1000);
         var buffer = new float[2 * 100];
 
         mixer.Mix(buffer);
         Assert.Equal(99 / 4000f, buffer[2 * 99], 5);
 
-        rt.Audio().Paused = true;
+        rt.Audio.Paused = true;
         mixer.Mix(buffer); // fade-out buffer, reads samples 100..199
         Assert.Equal(0f, buffer[^1], 3);
         mixer.Mix(buffer);
         mixer.Mix(buffer);
         Assert.All(buffer, x => Assert.Equal(0f, x));
 
-        rt.Audio().Paused = false;
+        rt.Audio.Paused = false;
         mixer.Mix(buffer); // fades back in from sample 200
         Assert.Equal(299 / 4000f * 0.99f, buffer[2 * 99], 4);
     }
@@ -70,7 +70,7 @@ public class AudioMixerTests
         var (rt, _) = Playing(samples, sampleRate: 500);
         var buffer = new float[2 * 8];
 
-        new AudioMixer(rt.Audio(), 1000).Mix(buffer);
+        new AudioMixer(rt.Audio, 1000).Mix(buffer);
 
         float[] left = Enumerable.Range(0, 8).Select(i => buffer[2 * i]).ToArray();
         Assert.Equal(new[] { 0f, 0.3f, 0.6f, 0.3f, 0f, 0.3f, 0.6f, 0.3f }, left, new ToleranceComparer());

@@ -38,7 +38,7 @@ public class AudioSourceTests
         rt.Step(Frame);
         Assert.True(s.IsPlaying);
         Assert.Equal(0f, s.Time);
-        int firstSerial = Assert.Single(rt.Audio().Events.ToArray()).Serial;
+        int firstSerial = Assert.Single(rt.Audio.Events.ToArray()).Serial;
 
         rt.Run(30);
         Assert.Equal(0.5f, s.Time, 3);
@@ -46,12 +46,12 @@ public class AudioSourceTests
         s.Play();
         rt.Step(Frame);
         Assert.Equal(0f, s.Time);
-        var events = rt.Audio().Events.ToArray();
+        var events = rt.Audio.Events.ToArray();
         Assert.Equal(2, events.Length);
         Assert.Equal((AudioEventKind.Stopped, firstSerial), (events[0].Kind, events[0].Serial));
         Assert.Equal(AudioEventKind.Started, events[1].Kind);
         Assert.NotEqual(firstSerial, events[1].Serial);
-        Assert.Equal(1, rt.Audio().ActiveVoiceCount);
+        Assert.Equal(1, rt.Audio.ActiveVoiceCount);
     }
 
     [Fact]
@@ -105,8 +105,8 @@ public class AudioSourceTests
         rt.Run(3);
 
         Assert.False(s.IsPlaying);
-        Assert.Equal(0, rt.Audio().ActiveVoiceCount);
-        Assert.True(rt.Audio().Events.IsEmpty);
+        Assert.Equal(0, rt.Audio.ActiveVoiceCount);
+        Assert.True(rt.Audio.Events.IsEmpty);
     }
 
     [Fact]
@@ -121,8 +121,8 @@ public class AudioSourceTests
         s.Object.SetActive(false);
         rt.Step(Frame);
 
-        Assert.Equal(0, rt.Audio().ActiveVoiceCount);
-        var events = rt.Audio().Events.ToArray();
+        Assert.Equal(0, rt.Audio.ActiveVoiceCount);
+        var events = rt.Audio.Events.ToArray();
         Assert.Equal(2, events.Length);
         Assert.All(events, e => Assert.Equal(AudioEventKind.Stopped, e.Kind));
     }
@@ -139,13 +139,13 @@ public class AudioSourceTests
         var rt = new Runtime();
         var s = Source(rt, Clip(2f));
         s.Volume = source;
-        rt.Audio().Volume = listener;
+        rt.Audio.Volume = listener;
 
         if (oneShotScale == 1f) s.Play();
         else s.PlayOneShot(Clip(2f), oneShotScale);
         rt.Step(Frame);
 
-        var voice = Assert.Single(rt.Audio().Voices.ToArray(), v => v.Active);
+        var voice = Assert.Single(rt.Audio.Voices.ToArray(), v => v.Active);
         Assert.Equal(expected, voice.Volume, 4);
     }
 
@@ -158,10 +158,10 @@ public class AudioSourceTests
         rt.Step(Frame);
 
         s.Volume = 0.5f;
-        rt.Audio().Volume = 0.5f;
+        rt.Audio.Volume = 0.5f;
         rt.Step(Frame);
 
-        Assert.Equal(0.25f, Assert.Single(rt.Audio().Voices.ToArray(), v => v.Active).Volume, 4);
+        Assert.Equal(0.25f, Assert.Single(rt.Audio.Voices.ToArray(), v => v.Active).Volume, 4);
     }
 
     [Fact]
@@ -173,14 +173,14 @@ public class AudioSourceTests
         s.PlayOneShot(Clip(1f, name: "shot"));
         rt.Run(13); // the start frame plus 12
 
-        rt.Audio().Paused = true;
+        rt.Audio.Paused = true;
         rt.Run(120);
         Assert.True(s.IsPlaying);
         Assert.Equal(1, s.OneShotsPlaying);
         Assert.Equal(0.2f, s.Time, 3);
         Assert.All(ActiveVoices(rt), v => Assert.Equal(0.2f, v.Position, 3));
 
-        rt.Audio().Paused = false;
+        rt.Audio.Paused = false;
         rt.Run(6);
         Assert.Equal(0.3f, s.Time, 3);
         Assert.All(ActiveVoices(rt), v => Assert.Equal(0.3f, v.Position, 3));
@@ -253,5 +253,5 @@ public class AudioSourceTests
         Assert.True(f.Pan < 0f);
     }
 
-    static AudioVoice[] ActiveVoices(Runtime rt) => rt.Audio().Voices.ToArray().Where(v => v.Active).ToArray();
+    static AudioVoice[] ActiveVoices(Runtime rt) => rt.Audio.Voices.ToArray().Where(v => v.Active).ToArray();
 }

@@ -1,4 +1,4 @@
-namespace Ironhive.Game.Ads;
+namespace Ironhive.Platform.Packages.Adverts;
 
 /// <summary>
 /// The advert mediation service as the game uses it: one default placement, fire-and-forget.

@@ -1,6 +1,6 @@
 using Ironhive.Platform.App;
 
-namespace Ironhive.Game.Ads;
+namespace Ironhive.Platform.Packages.Adverts;
 
 /// <summary>
 /// The headless stand-in: no network, no advert ever ready. It writes each request to the log
