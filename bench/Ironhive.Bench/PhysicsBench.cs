@@ -159,7 +159,7 @@ public static class PhysicsBench
                 agents.Add(agent);
             }
         });
-        var nav = NavigationService.For(rt);
+        var nav = rt.Navigation;
         nav.Configure(new Vector3(-100, 0, -100), new Vector3(100, 0, 100), cellSize: 1f, agentRadius: 0.5f);
         long b0 = Stopwatch.GetTimestamp();
         nav.Bake();

@@ -66,7 +66,7 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput
         if (!ReferenceEquals(rt, _runtime) || _mixer is null)
         {
             _runtime = rt;
-            _mixer = new AudioMixer(AudioSystem.For(rt), SampleRate);
+            _mixer = new AudioMixer(rt.Audio, SampleRate);
         }
         while (Rl.IsAudioStreamProcessed(_stream))
         {

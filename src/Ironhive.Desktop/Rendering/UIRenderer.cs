@@ -36,7 +36,7 @@ public sealed unsafe class UIRenderer : IDisposable
 
     public void Draw(Runtime rt, int width, int height)
     {
-        var ui = UISystem.For(rt);
+        var ui = rt.UI;
         var screen = new Vector2(width, height);
         ui.Layout(screen);
         DrawnNodes = 0;

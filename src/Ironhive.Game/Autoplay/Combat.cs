@@ -193,7 +193,7 @@ internal sealed class Combat
     {
         if (now - _plannedAt > 1.5 || Vector3.DistanceSquared(_plannedFor, goal) > 16f || _corner >= _path.Count)
         {
-            NavigationService.For(Runtime).FindPath(me, goal, _path, out _);
+            Runtime.Navigation.FindPath(me, goal, _path, out _);
             _corner = 0;
             _plannedAt = now;
             _plannedFor = goal;

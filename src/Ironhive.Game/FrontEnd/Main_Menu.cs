@@ -44,7 +44,7 @@ public class Main_Menu : Behaviour
         music = Find(MusicObjectName)!.GetComponent<AudioSource>()!;
         soundB.FillAmount = Store.GetFloat(StoredKeys.Volume);
         musicB.FillAmount = Store.GetFloat(StoredKeys.Music);
-        _audio = AudioSystem.For(Runtime);
+        _audio = Runtime.Audio;
     }
 
     /// <summary>Rewrites all nine first-run values whenever "FirstTime" is not 1; balance and ownership stay.</summary>

@@ -101,7 +101,7 @@ public class UIScript : Behaviour
     /// <summary>False when the set-up found the mission index or the chosen robot outside the scene's tables.</summary>
     public bool MissionBuilt { get; private set; }
 
-    AudioSystem Audio => AudioSystem.For(Runtime);
+    AudioSystem Audio => Runtime.Audio;
 
     // ---------- set-up and start ----------
 

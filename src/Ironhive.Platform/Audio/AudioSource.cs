@@ -33,7 +33,7 @@ public sealed class AudioSource : Behaviour
     public float MinDistance { get; set; } = 4f;
     public float MaxDistance { get; set; } = 150f;
 
-    AudioSystem System => _system ??= AudioSystem.For(Runtime);
+    AudioSystem System => _system ??= Runtime.Audio;
 
     /// <summary>The main clip is playing (a globally paused clip still counts: it is held, not stopped).</summary>
     public bool IsPlaying => _system is not null && _system.IsLive(_slot, _serial);

@@ -67,8 +67,6 @@ public sealed class AudioSystem
 
     internal AudioSystem(Runtime rt) { _rt = rt; }
 
-    public static AudioSystem For(Runtime rt) => rt.Audio;
-
     /// <summary>The listener volume, 0..1, applied on top of every source.</summary>
     public float Volume
     {

@@ -75,7 +75,7 @@ public sealed class NavAgent : Behaviour
 
     public Vector3 GetCorner(int i) => _corners[_next + i];
 
-    NavigationService Service => _service ??= NavigationService.For(Runtime);
+    NavigationService Service => _service ??= Runtime.Navigation;
 
     public bool SetDestination(Vector3 target)
     {

@@ -23,8 +23,6 @@ public sealed class NavigationService
 
     internal NavigationService(Runtime rt) { _rt = rt; }
 
-    public static NavigationService For(Runtime runtime) => runtime.Navigation;
-
     /// <summary>A new scene comes in: its scenery is baked afresh when next needed.</summary>
     internal void ForgetScene() => _baked = false;
 

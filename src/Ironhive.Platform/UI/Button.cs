@@ -24,7 +24,7 @@ public sealed class Button : Behaviour
         {
             if (_interactable == value) return;
             _interactable = value;
-            if (!value && ObjectOrNull != null && !IsDestroyed) UISystem.For(Runtime).CancelPress(this);
+            if (!value && ObjectOrNull != null && !IsDestroyed) Runtime.UI.CancelPress(this);
         }
     }
 
@@ -59,7 +59,7 @@ public sealed class Button : Behaviour
         {
             if (_key == value) return;
             _key = value;
-            if (ObjectOrNull != null && !IsDestroyed && IsActiveAndEnabled) UISystem.For(Runtime).Keys.Refresh(this);
+            if (ObjectOrNull != null && !IsDestroyed && IsActiveAndEnabled) Runtime.UI.Keys.Refresh(this);
         }
     }
 
@@ -102,19 +102,19 @@ public sealed class Button : Behaviour
     protected internal override void Awake()
     {
         if (_target is null) TargetGraphic = GetComponent<Graphic>();
-        UISystem.For(Runtime).MarkDirty();
+        Runtime.UI.MarkDirty();
     }
 
     protected internal override void OnEnable()
     {
-        var ui = UISystem.For(Runtime);
+        var ui = Runtime.UI;
         ui.MarkDirty();
         ui.Keys.Refresh(this);
     }
 
     protected internal override void OnDisable()
     {
-        var ui = UISystem.For(Runtime);
+        var ui = Runtime.UI;
         ui.MarkDirty();
         ui.CancelPress(this);
         ui.Keys.Remove(this);
@@ -123,7 +123,7 @@ public sealed class Button : Behaviour
 
     protected internal override void OnDestroy()
     {
-        var ui = UISystem.For(Runtime);
+        var ui = Runtime.UI;
         ui.MarkDirty();
         ui.Keys.Remove(this);
     }

@@ -44,7 +44,7 @@ public sealed class Canvas : Behaviour
 
     internal long CreationOrder => _order;
 
-    void MarkDirty() { if (ObjectOrNull != null && !IsDestroyed) UISystem.For(Runtime).MarkDirty(); }
+    void MarkDirty() { if (ObjectOrNull != null && !IsDestroyed) Runtime.UI.MarkDirty(); }
 
     protected internal override void Awake() => MarkDirty();
     protected internal override void OnEnable() => MarkDirty();

@@ -27,7 +27,7 @@ public abstract class Graphic : Behaviour
         }
     }
 
-    void MarkDirty() { if (!IsDestroyed) UISystem.For(Runtime).MarkDirty(); }
+    void MarkDirty() { if (!IsDestroyed) Runtime.UI.MarkDirty(); }
 
     protected internal override void Awake() => MarkDirty();
     protected internal override void OnEnable() => MarkDirty();

@@ -48,7 +48,7 @@ public sealed class ScrollView : Behaviour
         Offset = Vector2.Zero;
     }
 
-    void MarkDirty() { if (!IsDestroyed) UISystem.For(Runtime).MarkDirty(); }
+    void MarkDirty() { if (!IsDestroyed) Runtime.UI.MarkDirty(); }
 
     protected internal override void Awake() => MarkDirty();
     protected internal override void OnEnable() => MarkDirty();

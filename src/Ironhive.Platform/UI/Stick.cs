@@ -49,7 +49,7 @@ public sealed class Stick : Behaviour
         return v;
     }
 
-    void MarkDirty() { if (!IsDestroyed) UISystem.For(Runtime).MarkDirty(); }
+    void MarkDirty() { if (!IsDestroyed) Runtime.UI.MarkDirty(); }
 
     protected internal override void Awake() => MarkDirty();
     protected internal override void OnEnable() => MarkDirty();

@@ -74,7 +74,7 @@ public sealed class UIRect : Behaviour
     public static readonly Vector2 Left = new(0, 0.5f), Middle = new(0.5f, 0.5f), Right = new(1, 0.5f);
     public static readonly Vector2 BottomLeft = new(0, 0), Bottom = new(0.5f, 0), BottomRight = new(1, 0);
 
-    void MarkDirty() { if (!IsDestroyed) UISystem.For(Runtime).MarkDirty(); }
+    void MarkDirty() { if (!IsDestroyed) Runtime.UI.MarkDirty(); }
 
     protected internal override void Awake() => MarkDirty();
     protected internal override void OnEnable() => MarkDirty();

@@ -21,8 +21,6 @@ public sealed class UISystem
         _keys = new UIKeyRouting(_layout, Keys);
     }
 
-    public static UISystem For(Runtime runtime) => runtime.UI;
-
     public KeyBindings Keys { get; } = new();
 
     /// <summary>Counts changes to the canvas trees; the draw list follows it.</summary>

@@ -16,7 +16,7 @@ public class AdvertTests
         ProcessState.Reset();
         var rt = new Runtime();
         var service = new RecordingAdverts();
-        AdvertServices.Use(rt, service);
+        rt.Adverts = service;
         return (rt, service);
     }
 

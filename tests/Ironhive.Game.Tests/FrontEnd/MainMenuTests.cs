@@ -103,7 +103,7 @@ public class MainMenuTests
         m.F.Step();
         Assert.Equal(0.8f, m.F.Store.GetFloat(StoredKeys.Volume), 5);
         Assert.Equal(0.6f, m.F.Store.GetFloat(StoredKeys.Music), 5);
-        Assert.Equal(0.8f, AudioSystem.For(m.F.Rt).Volume, 5);
+        Assert.Equal(0.8f, m.F.Rt.Audio.Volume, 5);
         Assert.Equal(0.6f, m.Music.Volume, 5);
         Assert.Same(m.Music, m.Menu.music);
     }

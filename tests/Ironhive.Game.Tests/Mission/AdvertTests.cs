@@ -36,7 +36,7 @@ public sealed class AdvertTests : IDisposable
     {
         var rt = new Runtime();
         var adverts = new RecordingAdverts();
-        AdvertServices.Use(rt, adverts);
+        rt.Adverts = adverts;
         var wrapper = rt.Create("Adverts").AddComponent<adsStarter>();
 
         wrapper.show_intersitial();
@@ -55,7 +55,7 @@ public sealed class AdvertTests : IDisposable
 
         wrapper.show_intersitial();
 
-        var service = Assert.IsType<LoggingAdvertService>(AdvertServices.For(rt));
+        var service = Assert.IsType<LoggingAdvertService>(rt.Adverts);
         Assert.False(service.IsLoaded);
         Assert.Equal(1, service.LoadRequests);
         Assert.Equal(1, service.ShowRequests);

@@ -65,7 +65,7 @@ public sealed class MissionFixture
     public List<string> LoadedScenes { get; } = new();
     public RecordingAdverts Adverts { get; } = new();
 
-    public AudioSystem Audio => AudioSystem.For(Rt);
+    public AudioSystem Audio => Rt.Audio;
     public float TimeScale => Rt.Time.TimeScale;
 
     MissionFixture(MissionOptions options)
@@ -76,7 +76,7 @@ public sealed class MissionFixture
             .Add(UIScript.GamePlayScene, _ => LoadedScenes.Add(UIScript.GamePlayScene))
             .Add("Third", _ => LoadedScenes.Add("Third"));
         Rt = new Runtime(new RuntimeOptions { Scenes = scenes, Seed = 7 });
-        AdvertServices.Use(Rt, Adverts);
+        Rt.Adverts = Adverts;
     }
 
     /// <summary>Builds the scene and runs its first frame: set-up, start, and the Robot placed at the start point.</summary>

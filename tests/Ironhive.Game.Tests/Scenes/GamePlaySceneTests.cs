@@ -165,7 +165,7 @@ public class GamePlaySceneTests
         Assert.True(robotControls.Transform.GetChild(0).Object.ActiveSelf);
         m.Tap(Key.R);
         Assert.Equal(2, m.Rt.Objects.FindAllWithTag("PlayerMissile").Length);
-        Assert.False(UISystem.For(m.Rt).Keys.Find(Key.R)!.Interactable);
+        Assert.False(m.Rt.UI.Keys.Find(Key.R)!.Interactable);
     }
 
     [Fact]

@@ -29,7 +29,7 @@ public class NavigationTests
             a = enemy.AddComponent<NavAgent>();
             a.Speed = 5f;
         });
-        NavigationService.For(rt).Configure(new Vector3(-30, 0, -30), new Vector3(30, 0, 30), cellSize: 0.5f, agentRadius: 0.5f);
+        rt.Navigation.Configure(new Vector3(-30, 0, -30), new Vector3(30, 0, 30), cellSize: 0.5f, agentRadius: 0.5f);
         (building, agent) = (b, a);
         return rt;
     }
@@ -59,7 +59,7 @@ public class NavigationTests
             var p = agent.Transform.Position;
             // Its centre keeps about its radius (0.5) from the walls, to within a fraction of a cell.
             Assert.False(Inside(building, p, 0.38f), $"frame {f}: agent at {p} is inside the building's margin");
-            Assert.True(NavigationService.For(rt).Grid.IsWalkable(p), $"frame {f}: agent at {p} is in a blocked cell");
+            Assert.True(rt.Navigation.Grid.IsWalkable(p), $"frame {f}: agent at {p} is in a blocked cell");
             arrived = Vector3.Distance(p, goal) < 0.05f;
         }
         rt.Run(2);
@@ -73,7 +73,7 @@ public class NavigationTests
     public void Setting_the_destination_every_frame_neither_stalls_the_agent_nor_searches_every_frame()
     {
         var rt = Block(out _, out var agent);
-        var nav = NavigationService.For(rt);
+        var nav = rt.Navigation;
         var goal = new Vector3(0, 0, 15);
         long before = nav.PathsSearched;
 
@@ -91,7 +91,7 @@ public class NavigationTests
     public void An_agent_chasing_a_target_that_moves_every_frame_catches_up_with_few_searches()
     {
         var rt = Block(out var building, out var agent);
-        var nav = NavigationService.For(rt);
+        var nav = rt.Navigation;
         agent.Speed = 6f;
         agent.StoppingDistance = 1f;
         var target = new Vector3(-12, 0, 14);
@@ -160,7 +160,7 @@ public class NavigationTests
             Solid(rt, "W", new Vector3(-5, 2, 10), new Vector3(1, 4, 11));
             agent = rt.Create("Animal", new Vector3(0, 0, -10)).AddComponent<NavAgent>();
         });
-        var nav = NavigationService.For(rt);
+        var nav = rt.Navigation;
 
         rt.RunUntil(() => { agent.SetDestination(new Vector3(0, 0, 7)); return false; }, 600);
 
@@ -178,7 +178,7 @@ public class NavigationTests
         rt.Run(20);
         SceneObject wall = null!;
         rt.Build(() => wall = Solid(rt, "Barrier", new Vector3(10, 2, -15), new Vector3(1, 4, 12)));
-        NavigationService.For(rt).Bake();
+        rt.Navigation.Bake();
 
         for (int f = 0; f < 600; f++)
         {
@@ -226,7 +226,7 @@ public class NavigationTests
             }
             if (kind == Obstacle.Crate) o.AddComponent<RigidBody>();
         });
-        var nav = NavigationService.For(rt);
+        var nav = rt.Navigation;
         nav.Configure(new Vector3(-10, 0, -10), new Vector3(10, 0, 10), cellSize: 0.5f, agentRadius: 0.5f);
 
         // 1.4 from the centre: beyond the obstacle's side at 1, within reach of a walker's radius.

@@ -152,7 +152,7 @@ public class ButtonTests
 
         Assert.Equal(new[] { "Jump:down", "Jump:up", "Jump:click" }, log);
         Assert.Equal("Space", b.KeyHintText);
-        Assert.Same(b, UISystem.For(f.Rt).Keys.Find(Key.Space));
+        Assert.Same(b, f.Rt.UI.Keys.Find(Key.Space));
     }
 
     [Fact]

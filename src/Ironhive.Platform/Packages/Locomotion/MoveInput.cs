@@ -137,7 +137,7 @@ public sealed class MoveInput : Behaviour
 
         // A drag turns the view only when it began on the open screen, not on a button or the stick.
         if (input.GetPointerDown(PointerButton.Left) || input.GetPointerDown(PointerButton.Right))
-            _lookDrag = input.GetPointerDown(PointerButton.Right) || UISystem.For(Runtime).HitTest(input.PointerPosition) < 0;
+            _lookDrag = input.GetPointerDown(PointerButton.Right) || Runtime.UI.HitTest(input.PointerPosition) < 0;
         bool held = input.GetPointer(PointerButton.Left) || input.GetPointer(PointerButton.Right);
         if (!held) _lookDrag = false;
         if (_lookDrag)
