@@ -9,10 +9,10 @@ using Ironhive.Platform.Input;
 using Ironhive.Platform.Rendering;
 using Ironhive.Platform.UI;
 using Raylib_cs;
+using Camera = Ironhive.Platform.Rendering.Camera;
+using Material = Ironhive.Platform.Rendering.Material;
 using PColor = Ironhive.Platform.Rendering.Color;
 using PMesh = Ironhive.Platform.Rendering.Mesh;
-using Material = Ironhive.Platform.Rendering.Material;
-using Camera = Ironhive.Platform.Rendering.Camera;
 using Rl = Raylib_cs.Raylib;
 
 namespace Ironhive.Bench;
@@ -103,7 +103,7 @@ public static class RenderBench
         Console.WriteLine($"render: game renderer   median {ours.median:F2} ms/frame ({1000 / ours.median:F0} fps), p95 {ours.p95:F2} ms, " +
                           $"{stats.DrawCalls} draws, {stats.Triangles / 1000}k tris, {stats.StaticBatches} merged batches, {allocPerFrame} bytes allocated/frame; " +
                           $"cpu main {oursCpu.main:F2} ms, rasterizer {oursCpu.raster:F2} ms");
- Console.WriteLine($"render:   without HUD  median {noUi.median:F2} ms/frame; also without sky {noSky.median:F2} ms/frame");
+        Console.WriteLine($"render:   without HUD  median {noUi.median:F2} ms/frame; also without sky {noSky.median:F2} ms/frame");
         Console.WriteLine($"render: not merged      median {dynamic.median:F2} ms/frame ({1000 / dynamic.median:F0} fps), {dynStats.DrawCalls} draws");
         Console.WriteLine($"render: bare raylib     median {bare.median:F2} ms/frame ({1000 / bare.median:F0} fps), {Objects} DrawMesh calls, no UI; cpu main {bareCpu.main:F2} ms, rasterizer {bareCpu.raster:F2} ms");
         Console.WriteLine($"render: ratio game/bare {ours.median / bare.median:F2}x (goal <= 1.25x, >= 60 fps)");

@@ -6,7 +6,6 @@ using Ironhive.Desktop.Rendering;
 using Ironhive.Platform;
 using Ironhive.Platform.App;
 using Ironhive.Platform.Input;
-using Rl = Raylib_cs.Raylib;
 
 namespace Ironhive.Bench;
 

@@ -34,6 +34,8 @@ public static class CommandLine
     sealed record Option(string Name, string? Value, string Help, Func<DesktopOptions, string, string?> Apply);
 
     // Apply returns null when the value was accepted, or what is wrong with it.
+    static readonly char[] SizeSeparators = { 'x', 'X' };
+
     static readonly Option[] Options =
     {
         new("--frontend", "a|b", "which front end to start with (default a)", (o, v) =>
@@ -49,7 +51,7 @@ public static class CommandLine
         }),
         new("--size", "WxH", "window size in pixels (default 1280x720)", (o, v) =>
         {
-            int x = v.IndexOfAny(new[] { 'x', 'X' });
+            int x = v.IndexOfAny(SizeSeparators);
             if (x <= 0 || !TryInt(v[..x], out int w) || !TryInt(v[(x + 1)..], out int h)) return "must look like 1280x720";
             if (w < 320 || h < 200 || w > 16384 || h > 16384) return "must be between 320x200 and 16384x16384";
             o.Width = w; o.Height = h;

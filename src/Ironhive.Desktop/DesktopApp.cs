@@ -254,8 +254,13 @@ public sealed class DesktopApp : IDisposable, IInputFilter, IHostWindow
         _audio.Update(_rt);
         Timings = new FrameTimings
         {
-            StepMs = Ms(t0, t1), SceneMs = Ms(t1, t2), SceneGpuMs = Ms(t2, t2g),
-            UIMs = Ms(t2g, t3), UIGpuMs = Ms(t3, t3g), PresentMs = Ms(t4, t5), TotalMs = Ms(t0, t5),
+            StepMs = Ms(t0, t1),
+            SceneMs = Ms(t1, t2),
+            SceneGpuMs = Ms(t2, t2g),
+            UIMs = Ms(t2g, t3),
+            UIGpuMs = Ms(t3, t3g),
+            PresentMs = Ms(t4, t5),
+            TotalMs = Ms(t0, t5),
         };
         TrackFrameTime();
     }

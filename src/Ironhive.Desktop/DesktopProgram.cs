@@ -100,7 +100,9 @@ public static class DesktopProgram
         Directory.SetCurrentDirectory(dataDir);
         var window = new WindowOptions
         {
-            Width = options.Width, Height = options.Height, Fullscreen = options.Fullscreen,
+            Width = options.Width,
+            Height = options.Height,
+            Fullscreen = options.Fullscreen,
             ScreenshotDirectory = dataDir,
             RenderScale = options.RenderScale,
         };

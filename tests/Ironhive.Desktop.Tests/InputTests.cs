@@ -1,5 +1,4 @@
 using System.Numerics;
-using Ironhive.Platform;
 using Ironhive.Platform.Input;
 using Ironhive.Platform.Rendering;
 using Ironhive.Platform.UI;

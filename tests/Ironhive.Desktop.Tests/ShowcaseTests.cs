@@ -1,6 +1,4 @@
-using Ironhive.Platform;
 using Ironhive.Platform.Rendering;
-using Ironhive.Platform.UI;
 
 namespace Ironhive.Desktop.Tests;
 

@@ -84,7 +84,10 @@ sealed class GpuCache : IDisposable
             {
                 var img = new Raylib_cs.Image
                 {
-                    Data = p, Width = tex.Width, Height = tex.Height, Mipmaps = 1,
+                    Data = p,
+                    Width = tex.Width,
+                    Height = tex.Height,
+                    Mipmaps = 1,
                     Format = Raylib_cs.PixelFormat.UncompressedR8G8B8A8,
                 };
                 g.Texture = Rl.LoadTextureFromImage(img);

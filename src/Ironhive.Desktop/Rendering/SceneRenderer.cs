@@ -5,10 +5,10 @@ using Ironhive.Platform.App;
 using Ironhive.Platform.Core;
 using Ironhive.Platform.Rendering;
 using Raylib_cs;
-using PColor = Ironhive.Platform.Rendering.Color;
-using PMesh = Ironhive.Platform.Rendering.Mesh;
-using PMaterial = Ironhive.Platform.Rendering.Material;
 using PCamera = Ironhive.Platform.Rendering.Camera;
+using PColor = Ironhive.Platform.Rendering.Color;
+using PMaterial = Ironhive.Platform.Rendering.Material;
+using PMesh = Ironhive.Platform.Rendering.Mesh;
 using Rl = Raylib_cs.Raylib;
 
 namespace Ironhive.Desktop.Rendering;

@@ -3,9 +3,9 @@ using Ironhive.Platform;
 using Ironhive.Platform.App;
 using Ironhive.Platform.UI;
 using Raylib_cs;
+using Image = Ironhive.Platform.UI.Image;
 using PColor = Ironhive.Platform.Rendering.Color;
 using PRect = Ironhive.Platform.UI.Rect;
-using Image = Ironhive.Platform.UI.Image;
 using Rl = Raylib_cs.Raylib;
 
 namespace Ironhive.Desktop.Rendering;
@@ -253,7 +253,7 @@ public sealed unsafe class UIRenderer : IDisposable
 
     // ---------- sticks and hints ----------
 
-    void DrawStick(Stick st, UINode n, CanvasLayout cl)
+    static void DrawStick(Stick st, UINode n, CanvasLayout cl)
     {
         var r = n.CanvasRect;
         var centre = cl.ToScreen(r.Center);

@@ -108,7 +108,8 @@ public static class EnemyKit
     public static readonly Template EnemyBullet = new(EnemyBulletTag, o =>
     {
         Shot(o, 0.15f, TracerMesh.Value, TracerMaterial.Value);
-    }) { Tag = EnemyBulletTag };
+    })
+    { Tag = EnemyBulletTag };
 
     /// <summary>The war robot's missile: slower, with a smoke trail, 10 health a hit.</summary>
     public static readonly Template EnemyMissile = new(EnemyMissileTag, o =>
@@ -118,7 +119,8 @@ public static class EnemyKit
         trail.Color = new Color(215, 210, 205, 190);
         trail.Width = 0.35f;
         trail.Time = 0.45f;
-    }) { Tag = EnemyMissileTag };
+    })
+    { Tag = EnemyMissileTag };
 
     static void Shot(SceneObject o, float radius, Mesh mesh, Material material) =>
         ShotBody.Build(o, radius, mesh, material).CollisionGroup = EnemyGroup;

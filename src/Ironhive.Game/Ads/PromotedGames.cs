@@ -89,36 +89,36 @@ public static class PromotedGames
         switch (e)
         {
             case Emblem.Rotor:
-            {
-                float d = MathF.Sqrt(x * x + y * y);
-                if (d < 0.14f) return true;
-                if (d > 0.62f) return d < 0.7f && d > 0.6f;
-                // Three blades, each a thin wedge turned a third of a circle from the last.
-                float a = MathF.Atan2(y, x);
-                float sector = MathF.Tau / 3f;
-                float local = ((a % sector) + sector) % sector;
-                return local < 0.42f && d < 0.56f;
-            }
+                {
+                    float d = MathF.Sqrt(x * x + y * y);
+                    if (d < 0.14f) return true;
+                    if (d > 0.62f) return d < 0.7f && d > 0.6f;
+                    // Three blades, each a thin wedge turned a third of a circle from the last.
+                    float a = MathF.Atan2(y, x);
+                    float sector = MathF.Tau / 3f;
+                    float local = ((a % sector) + sector) % sector;
+                    return local < 0.42f && d < 0.56f;
+                }
             case Emblem.Wave:
-            {
-                float w1 = 0.18f * MathF.Sin(x * 5.2f) - 0.05f;
-                float w2 = 0.18f * MathF.Sin(x * 5.2f + 1.2f) + 0.32f;
-                return MathF.Abs(x) < 0.66f && (MathF.Abs(y - w1) < 0.09f || MathF.Abs(y - w2) < 0.07f);
-            }
+                {
+                    float w1 = 0.18f * MathF.Sin(x * 5.2f) - 0.05f;
+                    float w2 = 0.18f * MathF.Sin(x * 5.2f + 1.2f) + 0.32f;
+                    return MathF.Abs(x) < 0.66f && (MathF.Abs(y - w1) < 0.09f || MathF.Abs(y - w2) < 0.07f);
+                }
             case Emblem.Hex:
-            {
-                float ax = MathF.Abs(x), ay = MathF.Abs(y);
-                float outer = MathF.Max(ax * 0.866f + ay * 0.5f, ay);
-                return outer < 0.6f && (outer > 0.44f || (ax < 0.08f && ay < 0.3f) || (ay < 0.08f && ax < 0.26f));
-            }
+                {
+                    float ax = MathF.Abs(x), ay = MathF.Abs(y);
+                    float outer = MathF.Max(ax * 0.866f + ay * 0.5f, ay);
+                    return outer < 0.6f && (outer > 0.44f || (ax < 0.08f && ay < 0.3f) || (ay < 0.08f && ax < 0.26f));
+                }
             default:
-            {
-                // A lightning bolt: two slanted bars offset at the middle.
-                if (y < -0.62f || y > 0.62f) return false;
-                float centre = y < 0f ? 0.08f - y * 0.45f + 0.1f * y : -0.1f - y * 0.45f + 0.1f * y;
-                float half = 0.16f * (1f - MathF.Abs(y) * 0.6f);
-                return MathF.Abs(x - centre + 0.05f) < half || (MathF.Abs(y) < 0.07f && x > -0.3f && x < 0.34f);
-            }
+                {
+                    // A lightning bolt: two slanted bars offset at the middle.
+                    if (y < -0.62f || y > 0.62f) return false;
+                    float centre = y < 0f ? 0.08f - y * 0.45f + 0.1f * y : -0.1f - y * 0.45f + 0.1f * y;
+                    float half = 0.16f * (1f - MathF.Abs(y) * 0.6f);
+                    return MathF.Abs(x - centre + 0.05f) < half || (MathF.Abs(y) < 0.07f && x > -0.3f && x < 0.34f);
+                }
         }
     }
 }

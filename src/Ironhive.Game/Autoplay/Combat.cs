@@ -4,7 +4,6 @@ using Ironhive.Game.Mission;
 using Ironhive.Platform;
 using Ironhive.Platform.Core;
 using Ironhive.Platform.Input;
-using Ironhive.Platform.Navigation;
 using Ironhive.Platform.Packages.Locomotion;
 using Ironhive.Platform.Physics;
 using Ironhive.Platform.Time;

@@ -1,4 +1,3 @@
-using System.Collections.Concurrent;
 using System.Numerics;
 using Ironhive.Platform.Core;
 using Ironhive.Platform.Rendering;

@@ -322,13 +322,15 @@ public static class Textures
                                    || (MathF.Abs(MathF.Abs(x) - 0.41f) <= 0.09f && ry > 0f && ry < 0.3f);
                     bool keyhole = x * x + (y - 0.22f) * (y - 0.22f) <= 0.1f * 0.1f || (MathF.Abs(x) < 0.045f && y > 0.22f && y < 0.5f);
                     return (body && !keyhole) || shackle;
-                },
+                }
+                ,
                 IconKind.Heart => static (x, y) =>
                 {
                     float hx = x * 1.15f, hy = -y * 1.15f + 0.12f;
                     float a = hx * hx + hy * hy - 0.55f;
                     return a * a * a - hx * hx * hy * hy * hy * 0.9f <= 0f;
-                },
+                }
+                ,
                 IconKind.Arrow => static (x, y) =>
                     (MathF.Abs(y) <= 0.2f && x >= -0.85f && x <= 0.2f) || (x >= 0.1f && x <= 0.85f && MathF.Abs(y) <= 0.85f - x),
                 _ => static (_, _) => false,

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Ironhive.Game.Ads;
-using Ironhive.Game.Content;
 using Ironhive.Game.Effects;
 using Ironhive.Game.FrontEnd;
 using Ironhive.Platform;

@@ -29,7 +29,8 @@ internal static class FrontEndAStage
     public const float DeckRadius = 3.6f;
 
     static readonly Lazy<Material> _floor = new(() => new Material("ShowroomFloor", Color.White,
-        Textures.Checker(Color.FromHex(0x2A3142), Color.FromHex(0x262C3B), 64, 2)) { Gloss = 0.6f, MainTextureScale = new Vector2(60, 60) });
+        Textures.Checker(Color.FromHex(0x2A3142), Color.FromHex(0x262C3B), 64, 2))
+    { Gloss = 0.6f, MainTextureScale = new Vector2(60, 60) });
     static readonly Lazy<Material> _plinth = new(() => new Material("Plinth", Color.FromHex(0x1B2130)) { Gloss = 0.5f });
     static readonly Lazy<Material> _halo = new(() => Models.Glow(Color.FromHex(0x3FA9FF)));
     static readonly Lazy<Material> _pillar = new(() => new Material("Pillar", Color.FromHex(0x3A4256)) { Gloss = 0.3f });

@@ -214,5 +214,6 @@ public static class GamePlayScene
         light.FogEnd = 380f;
         light.SkyTop = new Color(58, 118, 212);
         light.SkyHorizon = new Color(188, 212, 236);
-    }) { Position = Vector3.Zero };
+    })
+    { Position = Vector3.Zero };
 }

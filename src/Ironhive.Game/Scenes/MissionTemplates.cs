@@ -35,13 +35,15 @@ public static class MissionTemplates
     {
         Shot(o, "PlayerBullet", 0.15f, BulletMesh.Value, BulletMaterial.Value);
         Trail(o, Palette.FireHot, 0.2f, 0.1f);
-    }) { Tag = "PlayerBullet" };
+    })
+    { Tag = "PlayerBullet" };
 
     public static Template Rocket() => new("PlayerMissile", o =>
     {
         Shot(o, "PlayerMissile", 0.2f, RocketMesh.Value, Models.Painted);
         Trail(o, new Color(230, 230, 230, 200), 0.35f, 0.5f);
-    }) { Tag = "PlayerMissile" };
+    })
+    { Tag = "PlayerMissile" };
 
     public static Template Fireball() => new("FireBall", o =>
     {
@@ -49,7 +51,8 @@ public static class MissionTemplates
         Trail(o, Palette.Fire, 0.8f, 0.35f);
         var fx = Effect(o, "Flames", EffectKind.Smoke, Palette.Fire);
         fx.Looping = true;
-    }) { Tag = "FireBall" };
+    })
+    { Tag = "FireBall" };
 
     /// <summary>
     /// One pellet of the blast's shock ring: a short-lived rocket-tagged shot, so the blast hurts
@@ -59,7 +62,8 @@ public static class MissionTemplates
     {
         Shot(o, "PlayerMissile", 0.45f, BulletMesh.Value, ShockMaterial.Value);
         o.GetComponent<destroyMe>()!.destryAfter = 0.45f;
-    }) { Tag = "PlayerMissile" };
+    })
+    { Tag = "PlayerMissile" };
 
     static readonly Lazy<Material> ShockMaterial = new(() => new Material("Shock", Palette.Visor) { Unlit = true });
 

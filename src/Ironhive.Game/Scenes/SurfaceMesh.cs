@@ -19,7 +19,7 @@ internal sealed class SurfaceMesh
 
     /// <summary>
     /// A rectangle from <paramref name="min"/> to <paramref name="max"/> (X and Z) at height <paramref name="y"/>.
-    /// The texture's u runs across X and v along Z, <paramref name="uvScale"/> repeats per metre,
+    /// The texture's u runs across X and v along Z, the scale repeats per metre,
     /// unless <paramref name="turn"/> swaps them (a road running along X).
     /// </summary>
     public SurfaceMesh Rect(Vector2 min, Vector2 max, float y, Color tint, Vector2 uvPerMetre, Vector2 uvOffset = default, bool turn = false)

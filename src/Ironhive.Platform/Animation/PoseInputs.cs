@@ -66,7 +66,9 @@ public sealed record PoseInputs
         PosePreset.RobotWalkIdle => new PoseInputs { WalkBool = "walk", IdleBool = "idle", RecoilTrigger = "fire" },
         PosePreset.GroundEnemy => new PoseInputs
         {
-            RunBool = "run", IdleBool = "idle", BackBool = "back",
+            RunBool = "run",
+            IdleBool = "idle",
+            BackBool = "back",
             // An enemy stands still only to shoot, so standing raises its guns.
             AimBool = "idle",
             RecoilTrigger = "fire",

@@ -22,7 +22,7 @@ public sealed class AudioMixer
     public AudioMixer(AudioSystem system, int sampleRate)
     {
         ArgumentNullException.ThrowIfNull(system);
-        if (sampleRate <= 0) throw new ArgumentOutOfRangeException(nameof(sampleRate));
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(sampleRate);
         _system = system;
         SampleRate = sampleRate;
     }

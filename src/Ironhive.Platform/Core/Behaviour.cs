@@ -83,7 +83,8 @@ public abstract class Behaviour
 
     // --- Stepwise routines ---
     public Routine StartCoroutine(IEnumerator routine) => Runtime.Routines.Start(this, routine);
-    public void StopCoroutine(Routine? routine) { if (routine != null) Runtime.Routines.Stop(routine); }
+    [System.Diagnostics.CodeAnalysis.SuppressMessage("Performance", "CA1822", Justification = "every behaviour answers it, as it answers StartCoroutine")]
+    public void StopCoroutine(Routine? routine) { if (routine != null) Routines.Stop(routine); }
     public void StopAllCoroutines() => Runtime.Routines.StopAll(this);
 
     // --- Scene helpers ---

@@ -105,7 +105,7 @@ public sealed class SceneObjects
         b.OnEnable();
     }
 
-    void RunDisable(Behaviour b)
+    static void RunDisable(Behaviour b)
     {
         if (!b._enableHookRan) return;
         b._enableHookRan = false;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Ironhive.Platform.Core;
 using Jitter2;
 using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
@@ -290,7 +289,7 @@ sealed class BodyRegistry
         }
     }
 
-    public void ApplyMass(RigidBody rb)
+    public static void ApplyMass(RigidBody rb)
     {
         var jb = rb._jb;
         if (jb == null) return;
@@ -316,7 +315,7 @@ sealed class BodyRegistry
         rb._sweepOffset = pick != null ? pick._bodyOffset : Vector3.Zero;
     }
 
-    public void MotionChanged(RigidBody rb)
+    public static void MotionChanged(RigidBody rb)
     {
         var jb = rb._jb!;
         var t = rb.Transform;
@@ -328,7 +327,7 @@ sealed class BodyRegistry
         if (!rb.IsKinematic) ApplyMass(rb);
     }
 
-    public void Teleport(RigidBody rb)
+    public static void Teleport(RigidBody rb)
     {
         var t = rb.Transform;
         Place(rb, rb._jb!, t.Position, t.Rotation);

@@ -3,7 +3,6 @@ using System.Runtime.InteropServices;
 using Ironhive.Platform.Core;
 using Jitter2.Collision;
 using Jitter2.Collision.Shapes;
-using Jitter2.DataStructures;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 using JBody = Jitter2.Dynamics.RigidBody;
@@ -119,8 +118,14 @@ sealed class ContactTracker
     {
         _events.Add(new PendingEvent
         {
-            A = a, B = b, BodyA = a._body, BodyB = b._body, Trigger = trigger,
-            FirstPoint = firstPoint, PointCount = count, RelativeVelocity = relativeVelocity,
+            A = a,
+            B = b,
+            BodyA = a._body,
+            BodyB = b._body,
+            Trigger = trigger,
+            FirstPoint = firstPoint,
+            PointCount = count,
+            RelativeVelocity = relativeVelocity,
         });
     }
 

@@ -46,7 +46,7 @@ public sealed class RigidBody : Behaviour
             if (_mass == m) return;
             _mass = m;
             _massDirty = true;
-            if (_jb != null) Runtime.Physics.Bodies.ApplyMass(this);
+            if (_jb != null) BodyRegistry.ApplyMass(this);
         }
     }
 
@@ -58,7 +58,7 @@ public sealed class RigidBody : Behaviour
         {
             if (_kinematic == value) return;
             _kinematic = value;
-            if (_jb != null) Runtime.Physics.Bodies.MotionChanged(this);
+            if (_jb != null) BodyRegistry.MotionChanged(this);
         }
     }
 
@@ -194,13 +194,13 @@ public sealed class RigidBody : Behaviour
     public void MovePosition(Vector3 position)
     {
         Transform.Position = position;
-        if (_jb != null && !_kinematic) Runtime.Physics.Bodies.Teleport(this);
+        if (_jb != null && !_kinematic) BodyRegistry.Teleport(this);
     }
 
     public void MoveRotation(Quaternion rotation)
     {
         Transform.Rotation = rotation;
-        if (_jb != null && !_kinematic) Runtime.Physics.Bodies.Teleport(this);
+        if (_jb != null && !_kinematic) BodyRegistry.Teleport(this);
     }
 
     public int ColliderCount => _colliders.Count;

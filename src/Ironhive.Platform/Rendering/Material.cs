@@ -67,7 +67,10 @@ public sealed class Material
     {
         var m = new Material(name ?? Name, Color)
         {
-            Unlit = Unlit, Transparent = Transparent, Gloss = Gloss, Emission = Emission,
+            Unlit = Unlit,
+            Transparent = Transparent,
+            Gloss = Gloss,
+            Emission = Emission,
         };
         foreach (var kv in _textures) m._textures[kv.Key] = kv.Value;
         foreach (var kv in _offsets) m._offsets[kv.Key] = kv.Value;

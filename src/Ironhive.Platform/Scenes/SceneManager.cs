@@ -1,5 +1,3 @@
-using Ironhive.Platform.Core;
-
 namespace Ironhive.Platform.Scenes;
 
 /// <summary>A scene is code: a name and the builder that creates its objects.</summary>

@@ -65,7 +65,7 @@ public sealed class Routines
         return r;
     }
 
-    internal void Stop(Routine r)
+    internal static void Stop(Routine r)
     {
         r.IsDone = true;
         r.Stack.Clear();
@@ -105,7 +105,7 @@ public sealed class Routines
         _running.RemoveAll(static r => r.IsDone);
     }
 
-    bool IsDue(Routine r, GameTime time) => r.Wait switch
+    static bool IsDue(Routine r, GameTime time) => r.Wait switch
     {
         Routine.WaitKind.NextFrame => time.FrameCount > r.ResumeAfterFrame,
         Routine.WaitKind.GameTime => time.TimeSinceStart >= r.WaitUntilTime,

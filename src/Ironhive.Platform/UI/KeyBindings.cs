@@ -17,7 +17,7 @@ public sealed class KeyBindings
     public IReadOnlyList<Button> Buttons => _buttons;
 
     /// <summary>Binds a key to a button (the same as setting <see cref="Button.Key"/>).</summary>
-    public void Bind(Key key, Button button) => button.Key = key;
+    public static void Bind(Key key, Button button) => button.Key = key;
 
     /// <summary>The active button bound to <paramref name="key"/>, or null.</summary>
     public Button? Find(Key key)

@@ -23,9 +23,10 @@ sealed class KeyWatcher : Behaviour
     }
 }
 
-public class HouseAdvertTests
+public sealed class HouseAdvertTests : IDisposable
 {
     readonly Runtime _rt;
+    public void Dispose() => _rt.Dispose();
     readonly RawInput _raw = new() { Mouse = new(-10, -10) };
     readonly FakeOpener _opener = new();
     readonly DesktopAdvertService _ads;

@@ -30,7 +30,9 @@ sealed class GameProcess : IDisposable
     {
         var psi = new ProcessStartInfo(defaultInterrupt ? "env" : "dotnet")
         {
-            RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false,
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+            UseShellExecute = false,
         };
         if (defaultInterrupt)
         {

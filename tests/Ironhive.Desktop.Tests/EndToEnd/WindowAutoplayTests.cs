@@ -75,13 +75,13 @@ public sealed class WindowAutoplayTests(ITestOutputHelper log)
         var counts = new Dictionary<int, int>();
         var luminance = new List<int>();
         for (int y = 0; y < p.Height; y += 2)
-        for (int x = 0; x < p.Width; x += 2)
-        {
-            var (r, g, b) = p.At(x, y);
-            int key = (r >> 4) << 8 | (g >> 4) << 4 | b >> 4;
-            counts[key] = counts.GetValueOrDefault(key) + 1;
-            luminance.Add((299 * r + 587 * g + 114 * b) / 1000);
-        }
+            for (int x = 0; x < p.Width; x += 2)
+            {
+                var (r, g, b) = p.At(x, y);
+                int key = (r >> 4) << 8 | (g >> 4) << 4 | b >> 4;
+                counts[key] = counts.GetValueOrDefault(key) + 1;
+                luminance.Add((299 * r + 587 * g + 114 * b) / 1000);
+            }
         luminance.Sort();
         int samples = luminance.Count;
         double away = 1.0 - (double)counts.Values.Max() / samples;
@@ -98,13 +98,13 @@ public sealed class WindowAutoplayTests(ITestOutputHelper log)
     {
         int changed = 0, samples = 0;
         for (int y = 0; y < a.Height; y += 2)
-        for (int x = 0; x < a.Width; x += 2)
-        {
-            var (r1, g1, b1) = a.At(x, y);
-            var (r2, g2, b2) = b.At(x, y);
-            samples++;
-            if (Math.Abs(r1 - r2) + Math.Abs(g1 - g2) + Math.Abs(b1 - b2) > 48) changed++;
-        }
+            for (int x = 0; x < a.Width; x += 2)
+            {
+                var (r1, g1, b1) = a.At(x, y);
+                var (r2, g2, b2) = b.At(x, y);
+                samples++;
+                if (Math.Abs(r1 - r2) + Math.Abs(g1 - g2) + Math.Abs(b1 - b2) > 48) changed++;
+            }
         return (double)changed / samples;
     }
 

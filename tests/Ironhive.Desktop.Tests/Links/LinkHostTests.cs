@@ -19,9 +19,10 @@ sealed class FakeOpener : ISystemOpener
     }
 }
 
-public class LinkHostTests
+public sealed class LinkHostTests : IDisposable
 {
     readonly Runtime _rt = new();
+    public void Dispose() => _rt.Dispose();
     readonly FakeOpener _opener = new();
     readonly List<string> _clipboard = new();
     readonly DesktopLinkHost _host;

@@ -48,7 +48,8 @@ internal sealed class Battlefield
         {
             o.AddComponent<SphereCollider>().Radius = 0.1f;
             o.AddComponent<RigidBody>().UseGravity = false;
-        }) { Tag = "PlayerBullet" };
+        })
+        { Tag = "PlayerBullet" };
         Guns.audioSource = holder.AddComponent<AudioSource>();
         Guns.bulletsound = new AudioClip("gun", 8000, new float[80]);
         var robot = Mission.Bodies[0];

@@ -18,7 +18,7 @@ public sealed class EnemyGunTests : IDisposable
         return (b, Battlefield.Gun(enemy));
     }
 
-    int Shots(Battlefield b, EnemyShooting gun) => b.Count(gun.bullet.Name);
+    static int Shots(Battlefield b, EnemyShooting gun) => b.Count(gun.bullet.Name);
 
     [Theory]
     [InlineData(true)]

@@ -1,8 +1,6 @@
 using Ironhive.Game.Ads;
 using Ironhive.Game.Effects;
-using Ironhive.Game.FrontEnd;
 using Ironhive.Game.State;
-using Ironhive.Game.Tests.FrontEnd;
 using Ironhive.Game.Tests.Mission;
 using Ironhive.Platform;
 

@@ -10,9 +10,10 @@ using Ironhive.Platform.UI;
 namespace Ironhive.Game.Tests.FrontEnd;
 
 /// <summary>Front end A's real scenes, built headless: every hand-over lands where it should.</summary>
-public class FrontEndASceneTests
+public sealed class FrontEndASceneTests : IDisposable
 {
     readonly Runtime _rt;
+    public void Dispose() => _rt.Dispose();
 
     public FrontEndASceneTests()
     {

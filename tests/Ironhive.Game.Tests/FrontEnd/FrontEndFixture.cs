@@ -1,4 +1,3 @@
-using System.Numerics;
 using Ironhive.Game.FrontEnd;
 using Ironhive.Game.State;
 using Ironhive.Platform;

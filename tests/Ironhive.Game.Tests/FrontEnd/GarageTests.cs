@@ -1,6 +1,5 @@
 using Ironhive.Game.FrontEnd;
 using Ironhive.Game.State;
-using Ironhive.Platform.Rendering;
 
 namespace Ironhive.Game.Tests.FrontEnd;
 

@@ -1,6 +1,4 @@
-using Ironhive.Game.FrontEnd;
 using Ironhive.Game.State;
-using Ironhive.Platform.Audio;
 using Links = Ironhive.Game.Ads.Links;
 
 namespace Ironhive.Game.Tests.FrontEnd;

@@ -6,7 +6,6 @@ using Ironhive.Platform;
 using Ironhive.Platform.Animation;
 using Ironhive.Platform.Audio;
 using Ironhive.Platform.Core;
-using Ironhive.Platform.Physics;
 using Ironhive.Platform.Packages.Adverts;
 using Ironhive.Platform.Packages.Fracture;
 using Ironhive.Platform.Packages.Markers;

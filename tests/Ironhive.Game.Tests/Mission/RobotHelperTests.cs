@@ -4,7 +4,6 @@ using Ironhive.Game.State;
 using Ironhive.Game.Weapons;
 using Ironhive.Platform;
 using Ironhive.Platform.Animation;
-using Ironhive.Platform.Core;
 using Ironhive.Platform.Packages.Effects;
 using Ironhive.Platform.Physics;
 using Ironhive.Platform.Rendering;

@@ -1,4 +1,3 @@
-using Ironhive.Game.Mission;
 using Ironhive.Game.State;
 
 namespace Ironhive.Game.Tests.Mission;

@@ -7,15 +7,15 @@ using Ironhive.Platform;
 using Ironhive.Platform.Core;
 using Ironhive.Platform.Input;
 using Ironhive.Platform.Physics;
-using Ironhive.Platform.UI;
 
 namespace Ironhive.Game.Tests.Scenes;
 
 /// <summary>The real mission scene, loaded from the game's scene list and stepped headless.</summary>
-internal sealed class LiveMission
+internal sealed class LiveMission : IDisposable
 {
     public const float Frame = 1f / 60f;
     public readonly Runtime Rt;
+    public void Dispose() => Rt.Dispose();
 
     public LiveMission(int mission)
     {

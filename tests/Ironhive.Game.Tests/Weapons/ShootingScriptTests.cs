@@ -70,7 +70,8 @@ internal sealed class Armoury
     {
         o.AddComponent<SphereCollider>().Radius = 0.1f;
         o.AddComponent<RigidBody>().UseGravity = false;
-    }) { Tag = tag };
+    })
+    { Tag = tag };
 
     /// <summary>A form body turned by <paramref name="yaw"/> with two muzzles set slightly apart and turned off-axis.</summary>
     void Pair(string form, Vector3 at, float yaw, Transform[] into)

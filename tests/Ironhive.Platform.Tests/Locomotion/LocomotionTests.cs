@@ -8,10 +8,11 @@ using Ironhive.Platform.Physics;
 namespace Ironhive.Platform.Tests.Locomotion;
 
 /// <summary>A flat world with a ground slab (top at y = 0) and whatever walls a test adds.</summary>
-internal sealed class Yard
+internal sealed class Yard : IDisposable
 {
     public const float Frame = 1f / 60f;
     public readonly Runtime Rt = new();
+    public void Dispose() => Rt.Dispose();
 
     public SceneObject Wall(Vector3 centre, Vector3 size, string name = "Wall")
     {

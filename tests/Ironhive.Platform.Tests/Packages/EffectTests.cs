@@ -1,5 +1,4 @@
 using System.Numerics;
-using Ironhive.Platform.Core;
 using Ironhive.Platform.Packages.Effects;
 using Ironhive.Platform.Rendering;
 

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Ironhive.Platform.Core;
 using Ironhive.Platform.Packages.Spline;
 
 namespace Ironhive.Platform.Tests.Packages;

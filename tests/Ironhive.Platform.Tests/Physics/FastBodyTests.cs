@@ -1,6 +1,5 @@
 using System.Numerics;
 using Ironhive.Platform.Core;
-using Ironhive.Platform.Physics;
 using static Ironhive.Platform.Tests.Physics.PhysicsKit;
 
 namespace Ironhive.Platform.Tests.Physics;

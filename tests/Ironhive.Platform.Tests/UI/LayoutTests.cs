@@ -1,5 +1,4 @@
 using System.Numerics;
-using Ironhive.Platform.Core;
 using Ironhive.Platform.Input;
 using Ironhive.Platform.UI;
 
@@ -23,8 +22,11 @@ public class LayoutTests
     {
         var rect = new UIRect
         {
-            AnchorMin = new Vector2(aminX, aminY), AnchorMax = new Vector2(amaxX, amaxY),
-            Pivot = new Vector2(pvX, pvY), AnchoredPosition = new Vector2(posX, posY), SizeDelta = new Vector2(sdX, sdY),
+            AnchorMin = new Vector2(aminX, aminY),
+            AnchorMax = new Vector2(amaxX, amaxY),
+            Pivot = new Vector2(pvX, pvY),
+            AnchoredPosition = new Vector2(posX, posY),
+            SizeDelta = new Vector2(sdX, sdY),
         };
 
         var r = rect.LocalRectIn(new Rect(0, 0, 1280, 720));

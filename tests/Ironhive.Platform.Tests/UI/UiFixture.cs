@@ -1,5 +1,4 @@
 using System.Numerics;
-using Ironhive.Platform;
 using Ironhive.Platform.Core;
 using Ironhive.Platform.Input;
 using Ironhive.Platform.Rendering;
@@ -8,9 +7,10 @@ using Ironhive.Platform.UI;
 namespace Ironhive.Platform.Tests.UI;
 
 /// <summary>A runtime with one canvas and a pointer that can be moved, pressed and released frame by frame.</summary>
-sealed class UiFixture
+sealed class UiFixture : IDisposable
 {
     public readonly Runtime Rt = new();
+    public void Dispose() => Rt.Dispose();
     public Canvas Canvas = null!;
 
     public UiFixture(int width = 1280, int height = 720)

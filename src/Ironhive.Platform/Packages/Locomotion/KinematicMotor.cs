@@ -1,5 +1,4 @@
 using System.Numerics;
-using Ironhive.Platform.Core;
 using Ironhive.Platform.Physics;
 
 namespace Ironhive.Platform.Packages.Locomotion;
@@ -146,13 +145,13 @@ public sealed class KinematicMotor
             case SphereCollider:
                 return SphereOut(centre, r, bc, half.X, out normal, out depth);
             case CapsuleCollider:
-            {
-                float cr = half.X;
-                float seg = MathF.Max(0f, half.Y - cr);
-                var axis = Vector3.Transform(Vector3.UnitY, rot);
-                float t = Math.Clamp(Vector3.Dot(centre - bc, axis), -seg, seg);
-                return SphereOut(centre, r, bc + axis * t, cr, out normal, out depth);
-            }
+                {
+                    float cr = half.X;
+                    float seg = MathF.Max(0f, half.Y - cr);
+                    var axis = Vector3.Transform(Vector3.UnitY, rot);
+                    float t = Math.Clamp(Vector3.Dot(centre - bc, axis), -seg, seg);
+                    return SphereOut(centre, r, bc + axis * t, cr, out normal, out depth);
+                }
             default:
                 return BoxOut(centre, r, bc, half, rot, out normal, out depth);
         }
