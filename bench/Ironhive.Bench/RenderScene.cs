@@ -13,7 +13,7 @@ namespace Ironhive.Bench;
 /// The real mission scene in the game's window: mission N is loaded as the game loads it, the
 /// objective is confirmed with Enter, and the player walks forward while frames are timed (median
 /// and p95 of whole frames, and where the time goes). Needs a display (xvfb-run works).
-/// Options: --mission N (default 3), --size WxH (default 1280x720), --frames N (default 300),
+/// Options: --mission N (1..30, default 4), --size WxH (default 1280x720), --frames N (default 300),
 /// --panel (the objective panel stays up instead of being confirmed), --form 1|2|3 (robot, wasp climbing over the roofs for --climb seconds, car), --fire (guns,
 /// rockets and blasts going off all the time),
 /// --msaa on|off (default: the game's window default), --sync (split the rasterizer's time from
@@ -31,7 +31,7 @@ public static class RenderScene
             Environment.ExitCode = 1;
             return;
         }
-        int mission = Int(args, "--mission", 3), frames = Int(args, "--frames", 300);
+        int mission = Int(args, "--mission", 4) - 1, frames = Int(args, "--frames", 300);
         var (w, h) = Size(args);
         var window = new WindowOptions { Width = w, Height = h, VSync = false, Title = "scene bench" };
         int msaa = Array.IndexOf(args, "--msaa");
@@ -109,7 +109,7 @@ public static class RenderScene
         long alloc = (GC.GetAllocatedBytesForCurrentThread() - alloc0) / frames;
         var cpu1 = ThreadCpu();
         double med = Median(total);
-        Console.WriteLine($"scene: mission {mission}, form {form}, at {w}x{h}, msaa {(window.Antialias && !app.Software ? "4x" : "off")}, 3D scale {(window.RenderScale is float f ? f.ToString("0.##", CultureInfo.InvariantCulture) : "auto")} (ended at {app.RenderScaleValue:0.##}), {frames} frames, load {File.ReadAllText("/proc/loadavg").Trim()}");
+        Console.WriteLine($"scene: mission {mission + 1}, form {form}, at {w}x{h}, msaa {(window.Antialias && !app.Software ? "4x" : "off")}, 3D scale {(window.RenderScale is float f ? f.ToString("0.##", CultureInfo.InvariantCulture) : "auto")} (ended at {app.RenderScaleValue:0.##}), {frames} frames, load {File.ReadAllText("/proc/loadavg").Trim()}");
         Console.WriteLine($"scene: median {med:F2} ms/frame ({1000 / med:F1} fps), p95 {Percentile(total, 95):F2} ms; " +
                           $"{drawCalls / frames} draws, {tris / frames / 1000}k tris, {culled / frames} culled, {alloc} bytes allocated/frame");
         Console.WriteLine($"scene:   step {Median(step):F2} | scene submit {Median(scene):F2}" +

@@ -78,14 +78,15 @@ public static class CommandLine
             o.Seed = n;
             return null;
         }),
-        new("--mission", "N", "start straight in mission N (0..29)", (o, v) =>
+        new("--mission", "N", "start straight in mission N (1..30), counted as the mission screens count them", (o, v) =>
         {
-            int last = Ironhive.Game.Scenes.MissionTable.Count - 1;
-            if (!TryInt(v, out int n) || n < 0 || n > last) return $"must be a mission number from 0 to {last}";
-            o.Mission = n;
+            int count = Ironhive.Game.Scenes.MissionTable.Count;
+            if (!TryInt(v, out int n) || n < 1 || n > count) return $"must be a mission number from 1 to {count}";
+            // The screens count from 1; the game's own mission index counts from 0.
+            o.Mission = n - 1;
             return null;
         }),
-        new("--autoplay", null, "a scripted player goes from the first screen through the mission (--mission, default 0) back to the menu; exits 0 when it wins, 1 when not", (o, _) => { o.Autoplay = true; return null; }),
+        new("--autoplay", null, "a scripted player goes from the first screen through the mission (--mission, default 1) back to the menu; exits 0 when it wins, 1 when not", (o, _) => { o.Autoplay = true; return null; }),
         new("--autoplay-shots", "DIR", "with --autoplay in a window: a PNG of each screen it passes, into DIR (01-consent.png, ...)", (o, v) =>
         {
             if (string.IsNullOrWhiteSpace(v)) return "must name a folder";

@@ -44,7 +44,7 @@ public static class AutoplaySession
     {
         if (mission < 0 || mission >= LevelSelection.total_level)
         {
-            output.WriteLine($"autoplay: there is no mission {mission}; missions are 0 to {LevelSelection.total_level - 1}");
+            output.WriteLine($"autoplay: there is no mission {mission + 1}; missions are 1 to {LevelSelection.total_level}");
             return 1;
         }
         int coinsBefore = rt.Settings.GetInt(StoredKeys.Coins, 0);
@@ -73,13 +73,13 @@ public static class AutoplaySession
         string inv(double v) => v.ToString("F1", CultureInfo.InvariantCulture);
         if (!player.Done)
         {
-            output.WriteLine($"autoplay: mission {player.Mission} did not finish within {frames} frames: {player.Describe()}");
+            output.WriteLine($"autoplay: mission {player.Mission + 1} did not finish within {frames} frames: {player.Describe()}");
             Report(output, coins, unlock, coinsBefore, unlockBefore);
             return 1;
         }
         bool won = player.Outcome == AutoplayOutcome.Won;
         string verdict = !won ? "lost" : player.BackAtMenu ? "won, back on the mission selection" : "won";
-        output.WriteLine($"autoplay: mission {player.Mission} {verdict} after {frames} frames, {inv(player.MissionSeconds)} s of mission time, {player.Kills} kills: {player.Reason}");
+        output.WriteLine($"autoplay: mission {player.Mission + 1} {verdict} after {frames} frames, {inv(player.MissionSeconds)} s of mission time, {player.Kills} kills: {player.Reason}");
         Report(output, coins, unlock, coinsBefore, unlockBefore);
         return won && player.BackAtMenu ? 0 : 1;
     }

@@ -6,7 +6,8 @@ public class AutoplayOptionTests
     [InlineData("--autoplay-shots pictures the scripted player's run; it needs --autoplay", "--autoplay-shots", "shots")]
     [InlineData("--autoplay-shots needs a window; it cannot be used with --headless", "--headless", "--autoplay", "--autoplay-shots", "shots")]
     [InlineData("--autoplay-shots needs a value (DIR)", "--autoplay", "--autoplay-shots")]
-    [InlineData("--mission 30: must be a mission number from 0 to 29", "--mission", "30")]
+    [InlineData("--mission 31: must be a mission number from 1 to 30", "--mission", "31")]
+    [InlineData("--mission 0: must be a mission number from 1 to 30", "--mission", "0")]
     public void A_scripted_run_asked_for_wrongly_is_a_usage_error(string message, params string[] args)
     {
         var stdout = new StringWriter();

@@ -46,7 +46,7 @@ public sealed class InterruptTests : IDisposable
     [Fact]
     public void The_headless_scripted_player_ends_at_ctrl_c_with_status_130_and_no_verdict()
     {
-        using var game = GameProcess.Start(new[] { "--headless", "--autoplay", "--mission", "29", "--data-dir", _dir }, defaultInterrupt: true);
+        using var game = GameProcess.Start(new[] { "--headless", "--autoplay", "--mission", "30", "--data-dir", _dir }, defaultInterrupt: true);
         // The first line comes with the mission's start; the mission takes thousands of frames more.
         Assert.True(game.WaitForLine(_ => true, TimeSpan.FromSeconds(60)), game.Output);
         var (code, output) = Interrupt(game, GameProcess.SIGINT);
