@@ -33,7 +33,7 @@ public sealed class WindowAutoplayTests(ITestOutputHelper log)
             var (code, output) = RunGame("--autoplay", "--data-dir", dir, "--size", $"{Width}x{Height}", "--autoplay-shots", shots);
 
             Assert.True(code == 0, $"exit status {code}:\n{output}");
-            Assert.Contains("autoplay: mission 0 won, back on the mission selection", output);
+            Assert.Contains("autoplay: mission 1 won, back on the mission selection", output);
             // The advert was up over the success dialog and the player closed it as a person would.
             Assert.Contains("Adverts: show interstitial (default placement): house advert for", output);
             Assert.Contains("Adverts: house advert closed with Escape", output);

@@ -21,7 +21,7 @@ public sealed class AutoplayTests : IDisposable
 
         var log = output.ToString();
         Assert.True(status == 0, log);
-        Assert.Contains("mission 0 won", log);
+        Assert.Contains("mission 1 won", log);
         Assert.Equal(1, rt.Settings.GetInt(StoredKeys.UnlockLevel));
         var player = rt.Objects.FindObjectOfType<Autoplayer>()!;
         Assert.True(player.SuccessCalls >= 1);
