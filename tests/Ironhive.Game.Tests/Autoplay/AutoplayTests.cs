@@ -44,7 +44,7 @@ public sealed class AutoplayTests : IDisposable
 
         var log = output.ToString();
         Assert.Equal(1, status);
-        Assert.Contains("mission 29 lost", log);
+        Assert.Contains("mission 30 lost", log);
         Assert.Contains("not won within 5 s of game time", log);
         Assert.Equal(0, rt.Settings.GetInt(StoredKeys.UnlockLevel));
         Assert.Contains("coins=0 (was 0) unlock_level=0 (was 0)", log);
