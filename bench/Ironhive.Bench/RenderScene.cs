@@ -16,6 +16,8 @@ namespace Ironhive.Bench;
 /// Options: --mission N (1..30, default 4), --size WxH (default 1280x720), --frames N (default 300),
 /// --panel (the objective panel stays up instead of being confirmed), --form 1|2|3 (robot, wasp climbing over the roofs for --climb seconds, car), --fire (guns,
 /// rockets and blasts going off all the time),
+/// After the timed frames, the last frame's draws are replayed as often in a bare raylib loop (see
+/// <see cref="RenderBareLoop"/>), so the game's frame is measured against it in the same run.
 /// --msaa on|off (default: the game's window default), --sync (split the rasterizer's time from
 /// the C# side by waiting for the GL after each phase), --screenshot FILE.
 /// </summary>
@@ -87,17 +89,46 @@ public static class RenderScene
         var parts = new double[6][];
         for (int k = 0; k < parts.Length; k++) parts[k] = new double[frames];
         long drawCalls = 0, tris = 0, culled = 0;
-        var cpu0 = ThreadCpu();
-        long alloc0 = GC.GetAllocatedBytesForCurrentThread();
+        // Every block of game frames is followed by as many bare raylib frames drawing its last frame's
+        // draws (unless --no-bare); CPU is read per block, the reading being no light work itself.
+        const int Block = 10;
+        bool bare = Array.IndexOf(args, "--no-bare") < 0;
+        var rec = bare ? new DrawRecording() : null;
+        var material = Raylib_cs.Raylib.LoadMaterialDefault();
+        var bareTotal = new double[frames];
+        long bareDraws = 0, bareTris = 0, alloc = 0;
+        double gameMain = 0, gameRaster = 0, bareMain = 0, bareRaster = 0;
+        app.Scene.Recording = rec;
+        var c0 = ThreadCpu();
         for (int i = 0; i < frames; i++)
         {
             // Turn a little now and then, as a player looks around.
             input.Keys[(int)Key.Left] = i % 120 < 20;
             if (fire) { input.Keys[(int)Key.F] = i % 20 < 10; input.Keys[(int)Key.B] = i % 90 == 0; input.Keys[(int)Key.R] = i % 60 == 30; }
+            long a0 = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();
             if (shot != null && i == frames - 1) app.RequestScreenshot(shot);
             app.Frame(1f / 60f);
             total[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
+            alloc += GC.GetAllocatedBytesForCurrentThread() - a0;
+            if ((i + 1) % Block == 0 || i == frames - 1)
+            {
+                var c1 = ThreadCpu();
+                gameMain += c1.main - c0.main; gameRaster += c1.raster - c0.raster;
+                c0 = c1;
+                if (rec != null)
+                {
+                    app.Scene.Recording = null;
+                    for (int k = i - i % Block; k <= i; k++)
+                    {
+                        bareTotal[k] = RenderBareLoop.Frame(rec, material);
+                        bareDraws += rec.Draws.Count; bareTris += rec.Triangles;
+                    }
+                    app.Scene.Recording = rec;
+                    c0 = ThreadCpu();
+                    bareMain += c0.main - c1.main; bareRaster += c0.raster - c1.raster;
+                }
+            }
             var t = app.Timings;
             step[i] = t.StepMs; scene[i] = t.SceneMs; sceneGpu[i] = t.SceneGpuMs;
             ui[i] = t.UIMs; uiGpu[i] = t.UIGpuMs; present[i] = t.PresentMs;
@@ -106,8 +137,8 @@ public static class RenderScene
             parts[3][i] = s.SkyMs; parts[4][i] = s.ShadowMs; parts[5][i] = s.TransparentMs;
             drawCalls += s.DrawCalls; tris += s.Triangles; culled += s.Culled;
         }
-        long alloc = (GC.GetAllocatedBytesForCurrentThread() - alloc0) / frames;
-        var cpu1 = ThreadCpu();
+        app.Scene.Recording = null;
+        alloc /= frames;
         double med = Median(total);
         Console.WriteLine($"scene: mission {mission + 1}, form {form}, at {w}x{h}, msaa {(window.Antialias && !app.Software ? "4x" : "off")}, 3D scale {(window.RenderScale is float f ? f.ToString("0.##", CultureInfo.InvariantCulture) : "auto")} (ended at {app.RenderScaleValue:0.##}), {frames} frames, load {File.ReadAllText("/proc/loadavg").Trim()}");
         Console.WriteLine($"scene: median {med:F2} ms/frame ({1000 / med:F1} fps), p95 {Percentile(total, 95):F2} ms; " +
@@ -117,10 +148,19 @@ public static class RenderScene
                           $" | ui {Median(ui):F2}" + (app.SyncTimings ? $" + raster {Median(uiGpu):F2}" : "") +
                           $" | swap {Median(present):F2} (medians, ms)");
         var last = app.Scene.Stats;
-        Console.WriteLine($"scene:   cpu per frame: main thread {(cpu1.main - cpu0.main) / frames:F2} ms, rasterizer threads {(cpu1.raster - cpu0.raster) / frames:F2} ms in all");
+        Console.WriteLine($"scene:   cpu per frame: main thread {gameMain / frames:F2} ms, rasterizer threads {gameRaster / frames:F2} ms in all");
         Console.WriteLine($"scene:   scene parts: static check {Median(parts[0]):F2} | dynamic {Median(parts[1]):F2} | static {Median(parts[2]):F2} | " +
                           $"sky {Median(parts[3]):F2} | shadows {Median(parts[4]):F2} | transparent {Median(parts[5]):F2}; " +
                           $"{last.Renderers} renderers, {last.StaticBatches} batches, {last.StaticRebuilds} merges");
+
+        if (bare)
+        {
+            double bareMed = Median(bareTotal);
+            Console.WriteLine($"scene: bare raylib loop, the same frames' draws ({bareDraws / frames} draws, {bareTris / frames / 1000}k tris): median {bareMed:F2} ms/frame ({1000 / bareMed:F1} fps), p95 {Percentile(bareTotal, 95):F2} ms; " +
+                              $"cpu per frame: main thread {bareMain / frames:F2} ms, rasterizer threads {bareRaster / frames:F2} ms");
+            Console.WriteLine($"scene: game / bare loop: median frame {med / bareMed:F2}x, rasterizer cpu {gameRaster / Math.Max(0.01, bareRaster):F2}x, main thread cpu {gameMain / Math.Max(0.01, bareMain):F2}x");
+        }
+        unsafe { Raylib_cs.Raylib.MemFree(material.Maps); }
         app.Attach(new Runtime(new RuntimeOptions { Log = log }));
     }
 

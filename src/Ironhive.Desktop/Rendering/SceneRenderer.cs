@@ -85,6 +85,13 @@ public sealed unsafe class SceneRenderer : IDisposable
     }
 
     internal GpuCache Cache => _cache;
+
+    /// <summary>When set, the next frames' draws are written down into it (cleared each frame).</summary>
+    public DrawRecording? Recording
+    {
+        get => _surfaces.Recording;
+        set => _surfaces.Recording = value;
+    }
     internal StaticBatches Static => _static;
 
     /// <summary>The runtime changed its scene: merged scenery is redone and unused uploads go.</summary>
@@ -98,6 +105,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     public void Draw(Runtime rt, int width, int height)
     {
         Stats = default;
+        _surfaces.Recording?.Clear();
         _cache.BeginFrame();
         var cam = PCamera.Main(rt);
         var light = DirectionalLight.Sun(rt) ?? _defaultLight;

@@ -22,6 +22,9 @@ sealed unsafe class SurfacePrograms : IDisposable
     int _textureChanges;
     Matrix4x4 _rlView, _rlProjection, _rlViewProjection;
 
+    /// <summary>When set, every draw is also written down here (the benchmark's bare loop).</summary>
+    internal DrawRecording? Recording;
+
     public SurfacePrograms()
     {
         _plain = new SurfaceProgram(textured: false);
@@ -66,6 +69,7 @@ sealed unsafe class SurfacePrograms : IDisposable
         _rlProjection = Rlgl.GetMatrixProjection();
         _rlViewProjection = Raymath.MatrixMultiply(_rlView, _rlProjection);
         _plain.IdentityModel = _textured.IdentityModel = false;
+        if (Recording is { HasView: false } rec) { rec.View = _rlView; rec.Projection = _rlProjection; rec.HasView = true; }
     }
 
     /// <summary>Leaves the GL as raylib expects it.</summary>
@@ -137,6 +141,7 @@ sealed unsafe class SurfacePrograms : IDisposable
         }
         if (!Rlgl.EnableVertexArray(mesh.VaoId)) return false;
         Rlgl.DrawVertexArrayElements(0, triangles * 3, null);
+        Recording?.Add(mesh, triangles, world is Matrix4x4 wm ? Matrix4x4.Transpose(wm) : Matrix4x4.Identity);
         return true;
     }
 
