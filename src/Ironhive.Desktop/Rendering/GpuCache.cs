@@ -12,6 +12,7 @@ namespace Ironhive.Desktop.Rendering;
 sealed class GpuCache : IDisposable
 {
     const long IdleFrames = 600;
+    const int TextureMinFilter = 0x2801, LinearMipmapNearest = 0x2701; // GL_TEXTURE_MIN_FILTER, GL_LINEAR_MIPMAP_NEAREST
 
     readonly Dictionary<PMesh, GpuMesh> _meshes = new(ReferenceEqualityComparer.Instance);
     readonly Dictionary<PTexture, GpuTexture> _textures = new(ReferenceEqualityComparer.Instance);
@@ -22,6 +23,11 @@ sealed class GpuCache : IDisposable
     bool _sweepAfterThisFrame;
 
     public GpuCache(Log log) { _log = log; }
+
+    /// <summary>Smooth pictures are sampled from the nearest mipmap level only (one bilinear lookup per
+    /// pixel instead of trilinear's two): on a software rasterizer that is a large share of a textured
+    /// pixel's cost, and the blend between levels shows nowhere at this content's scale.</summary>
+    public bool NearestMipmap { get; set; }
 
     public int MeshCount => _meshes.Count;
 
@@ -108,7 +114,7 @@ sealed class GpuCache : IDisposable
         return g.Texture;
     }
 
-    static void Configure(GpuTexture g, PTexture tex)
+    void Configure(GpuTexture g, PTexture tex)
     {
         g.Filter = tex.Filter;
         g.Wrap = tex.Wrap;
@@ -117,6 +123,7 @@ sealed class GpuCache : IDisposable
             // Mipmaps keep facades and UI pictures calm when drawn small.
             Rl.GenTextureMipmaps(ref g.Texture);
             Rl.SetTextureFilter(g.Texture, Raylib_cs.TextureFilter.Trilinear);
+            if (NearestMipmap) Raylib_cs.Rlgl.TextureParameters(g.Texture.Id, TextureMinFilter, LinearMipmapNearest);
         }
         else Rl.SetTextureFilter(g.Texture, Raylib_cs.TextureFilter.Point);
         Rl.SetTextureWrap(g.Texture, tex.Wrap == Platform.Rendering.TextureWrap.Repeat

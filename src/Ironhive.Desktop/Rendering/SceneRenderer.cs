@@ -61,7 +61,13 @@ public sealed unsafe class SceneRenderer : IDisposable
     public RenderStats Stats;
 
     /// <summary>The GL is a software rasterizer: hand work over while submitting (see the class comment).</summary>
-    public bool SoftwareRasterizer { get; set; }
+    public bool SoftwareRasterizer
+    {
+        get => _software;
+        set { _software = value; _cache.NearestMipmap = value; }
+    }
+
+    bool _software;
 
     /// <summary>Height of the ground under a point, for blob shadows; by default a ray down through the
     /// scene's colliders (not the caster's own), or the plane y = 0 where it meets none.</summary>

@@ -13,9 +13,8 @@ static class Shaders
         in vec3 vertexPosition;
         in vec3 vertexNormal;
         in vec4 vertexColor;
-        uniform mat4 mvp;
+        uniform mat4 viewProj;    // once per frame; each draw sends only its model matrix
         uniform mat4 matModel;
-        uniform mat4 matNormal;
         uniform vec4 colDiffuse;
         uniform vec4 matInfo;     // x gloss, y lit (0 or 1), z alpha factor
         uniform vec3 emission;
@@ -34,7 +33,12 @@ static class Shaders
         void main()
         {
             vec3 pos = vec3(matModel * vec4(vertexPosition, 1.0));
-            vec3 n = normalize(mat3(matNormal) * vertexNormal);
+            // The model's cofactor matrix turns normals as its inverse transpose would (up to scale,
+            // and the sign of a mirroring), without an inverse per draw on the CPU.
+            mat3 m = mat3(matModel);
+            mat3 cof = mat3(cross(m[1], m[2]), cross(m[2], m[0]), cross(m[0], m[1]));
+            float mirror = dot(m[0], cof[0]) < 0.0 ? -1.0 : 1.0;
+            vec3 n = normalize(cof * vertexNormal) * mirror;
             vec3 v = normalize(viewPos - pos);
             float ndl = max(dot(n, toLight), 0.0);
             // Sky light from above, a little bounce from below.
@@ -56,7 +60,7 @@ static class Shaders
             #else
             vColor = vec4(lit + lightColor * shine + emission, base.a * matInfo.z);
             #endif
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            gl_Position = viewProj * vec4(pos, 1.0);
         }
         """;
 

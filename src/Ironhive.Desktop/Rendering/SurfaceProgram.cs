@@ -9,12 +9,15 @@ sealed class SurfaceProgram : IDisposable
 {
     public readonly Shader Shader;
     public readonly int UvTransform, MatInfo, Emission, ToLight, LightColor, Ambient, FogColor, FogParams, ViewPos, PixelRay;
-    public readonly int Mvp, MatModel, MatNormal, ColDiffuse;
+    public readonly int ViewProjection, MatModel, ColDiffuse;
     public Vector4 LastUv, LastMat, LastColor;
     public Vector3 LastEmission;
 
     /// <summary>The model matrices sent last are the identity (merged scenery is in world space).</summary>
     public bool IdentityModel;
+
+    /// <summary>This run of surface draws has sent the program its view and projection.</summary>
+    public bool ViewProjectionSent;
 
     public SurfaceProgram(bool textured)
     {
@@ -29,9 +32,8 @@ sealed class SurfaceProgram : IDisposable
         FogParams = Rl.GetShaderLocation(Shader, "fogParams");
         ViewPos = Rl.GetShaderLocation(Shader, "viewPos");
         PixelRay = Rl.GetShaderLocation(Shader, "pixelRay");
-        Mvp = Rl.GetShaderLocation(Shader, "mvp");
+        ViewProjection = Rl.GetShaderLocation(Shader, "viewProj");
         MatModel = Rl.GetShaderLocation(Shader, "matModel");
-        MatNormal = Rl.GetShaderLocation(Shader, "matNormal");
         ColDiffuse = Rl.GetShaderLocation(Shader, "colDiffuse");
         Forget();
     }

@@ -69,6 +69,7 @@ sealed unsafe class SurfacePrograms : IDisposable
         _rlProjection = Rlgl.GetMatrixProjection();
         _rlViewProjection = Raymath.MatrixMultiply(_rlView, _rlProjection);
         _plain.IdentityModel = _textured.IdentityModel = false;
+        _plain.ViewProjectionSent = _textured.ViewProjectionSent = false;
         if (Recording is { HasView: false } rec) { rec.View = _rlView; rec.Projection = _rlProjection; rec.HasView = true; }
     }
 
@@ -125,18 +126,13 @@ sealed unsafe class SurfacePrograms : IDisposable
             if (!p.IdentityModel)
             {
                 Rlgl.SetUniformMatrix(p.MatModel, Matrix4x4.Identity);
-                Rlgl.SetUniformMatrix(p.MatNormal, Matrix4x4.Identity);
-                Rlgl.SetUniformMatrix(p.Mvp, _rlViewProjection);
                 p.IdentityModel = true;
             }
         }
         else
         {
-            // raylib's order and conventions, as its DrawMesh would send them.
-            var model = Matrix4x4.Transpose(w);
-            Rlgl.SetUniformMatrix(p.MatModel, model);
-            Rlgl.SetUniformMatrix(p.MatNormal, Raymath.MatrixTranspose(Raymath.MatrixInvert(model)));
-            Rlgl.SetUniformMatrix(p.Mvp, Raymath.MatrixMultiply(Raymath.MatrixMultiply(model, _rlView), _rlProjection));
+            // raylib's order, as its DrawMesh would send it; the program does the rest.
+            Rlgl.SetUniformMatrix(p.MatModel, Matrix4x4.Transpose(w));
             p.IdentityModel = false;
         }
         if (!Rlgl.EnableVertexArray(mesh.VaoId)) return false;
@@ -150,6 +146,11 @@ sealed unsafe class SurfacePrograms : IDisposable
         if (ReferenceEquals(_bound, p)) return;
         Rlgl.EnableShader(p.Shader.Id);
         _bound = p;
+        if (!p.ViewProjectionSent)
+        {
+            Rlgl.SetUniformMatrix(p.ViewProjection, _rlViewProjection);
+            p.ViewProjectionSent = true;
+        }
     }
 
     static void SetUniform<T>(int loc, T value, ShaderUniformDataType type) where T : unmanaged
