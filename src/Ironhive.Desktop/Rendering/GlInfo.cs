@@ -25,6 +25,20 @@ public static partial class GlInfo
         catch (EntryPointNotFoundException) { }
     }
 
+    [LibraryImport("libGL.so.1", EntryPoint = "glDepthFunc")]
+    private static partial void DepthFuncNative(uint func);
+
+    const uint GL_LESS = 0x0201, GL_LEQUAL = 0x0203;
+
+    /// <summary>Depth test passes on equal depth too (true) or only nearer (false, raylib's own).</summary>
+    public static void DepthPassesEqual(bool equal)
+    {
+        if (!OperatingSystem.IsLinux()) return;
+        try { DepthFuncNative(equal ? GL_LEQUAL : GL_LESS); }
+        catch (DllNotFoundException) { }
+        catch (EntryPointNotFoundException) { }
+    }
+
     [LibraryImport("libGL.so.1", EntryPoint = "glFinish")]
     private static partial void FinishNative();
 

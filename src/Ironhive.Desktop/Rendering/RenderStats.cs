@@ -16,6 +16,9 @@ public struct RenderStats
     public int Renderers;
     public int StaticRebuilds;
 
+    /// <summary>The view had not moved: the static scenery was drawn as last frame, without culling.</summary>
+    public bool StaticReused;
+
     /// <summary>Milliseconds of the last frame's parts (C# and GL submission, not the rasterizer's
     /// threads): static set check, dynamic, static, sky, shadows, transparent.</summary>
     public double UpdateMs, DynamicMs, StaticMs, SkyMs, ShadowMs, TransparentMs;

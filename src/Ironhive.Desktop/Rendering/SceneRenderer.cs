@@ -55,6 +55,15 @@ public sealed unsafe class SceneRenderer : IDisposable
     int _frame;
     int _sinceFlush;
 
+    // The last frame's static draws: while the view and the merged set stay the same, they are drawn
+    // again as they are (each part's index buffer still holds what was left in) without culling.
+    int[] _jobTriangles = new int[64];
+    int _lastJobs = -1, _lastRebuilds = -1;
+    Matrix4x4 _lastView;
+    float _lastTanHalfX, _lastTanHalfY, _lastCullFar;
+    int _lastWidth, _lastHeight;
+    int _lastSceneryTriangles, _lastStaticCulled;
+
     int[] _batchOrder = new int[64];
     float[] _batchDepth = new float[64];
 
@@ -103,6 +112,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// <summary>The runtime changed its scene: merged scenery is redone and unused uploads go.</summary>
     public void SceneChanged()
     {
+        _lastJobs = -1;
         _static.Reset();
         _cache.SceneChanged();
     }
@@ -204,6 +214,8 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     void DrawStatic()
     {
+        if (SameViewAsLastFrame()) { DrawLastStatic(); return; }
+        int culled0 = Stats.Culled, scenery0 = Stats.SceneryTriangles;
         var batches = _static.Batches;
         int n = batches.Count;
         if (_batchOrder.Length < n) { _batchOrder = new int[n * 2]; _batchDepth = new float[n * 2]; }
@@ -230,6 +242,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                 {
                     Array.Resize(ref _jobMeshes, jobs * 2);
                     Array.Resize(ref _jobMaterials, jobs * 2);
+                    Array.Resize(ref _jobTriangles, jobs * 2);
                 }
                 _jobMeshes[jobs] = level.Parts[p];
                 _jobMaterials[jobs] = b.Material;
@@ -245,6 +258,7 @@ public sealed unsafe class SceneRenderer : IDisposable
             long w0 = Stopwatch.GetTimestamp();
             int tris = _culling.Wait(j);
             Stats.CullMs += Ms(w0, Stopwatch.GetTimestamp());
+            _jobTriangles[j] = tris;
             if (tris == 0) continue;
             // The part is drawn with only what is left in: its first triangles' indices are rewritten.
             var mesh = _jobMeshes[j];
@@ -256,7 +270,42 @@ public sealed unsafe class SceneRenderer : IDisposable
             Submitted(tris);
         }
         _culling.Finish();
-        Array.Clear(_jobMaterials, 0, jobs);
+        if (_lastJobs > jobs) Array.Clear(_jobMaterials, jobs, _lastJobs - jobs);
+        _lastJobs = jobs;
+        _lastStaticCulled = Stats.Culled - culled0;
+        _lastSceneryTriangles = Stats.SceneryTriangles - scenery0;
+    }
+
+    /// <summary>Whether the static scenery would be culled exactly as last frame; remembers this
+    /// frame's view for the next when not.</summary>
+    bool SameViewAsLastFrame()
+    {
+        int width = (int)_cullView.Width, height = (int)_cullView.Height;
+        if (_lastJobs >= 0 && _lastRebuilds == _static.Rebuilds && _lastView == _view && _lastTanHalfX == _tanHalfX
+            && _lastTanHalfY == _tanHalfY && _lastCullFar == _cullFar && _lastWidth == width && _lastHeight == height)
+            return true;
+        _lastRebuilds = _static.Rebuilds;
+        _lastView = _view;
+        _lastTanHalfX = _tanHalfX; _lastTanHalfY = _tanHalfY; _lastCullFar = _cullFar;
+        _lastWidth = width; _lastHeight = height;
+        return false;
+    }
+
+    void DrawLastStatic()
+    {
+        PMaterial? bound = null;
+        for (int j = 0; j < _lastJobs; j++)
+        {
+            int tris = _jobTriangles[j];
+            if (tris == 0) continue;
+            if (!ReferenceEquals(bound, _jobMaterials[j])) { bound = _jobMaterials[j]; _surfaces.Bind(bound!, 1f, _cache); }
+            if (_surfaces.DrawPart(_jobMeshes[j], tris, null)) Stats.DrawCalls++;
+            Stats.Triangles += tris;
+            Submitted(tris);
+        }
+        Stats.StaticReused = true;
+        Stats.Culled += _lastStaticCulled;
+        Stats.SceneryTriangles += _lastSceneryTriangles;
     }
 
     /// <summary>Counts triangles handed to the GL; on a software rasterizer, every so often lets

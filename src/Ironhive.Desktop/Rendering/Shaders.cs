@@ -114,8 +114,9 @@ static class Shaders
         void main()
         {
             dir = camForward + vertexPosition.x * tanHalf.x * camRight + vertexPosition.y * tanHalf.y * camUp;
-            // Just inside the far plane: drawn after the opaque surfaces, it only fills what they left.
-            gl_Position = vec4(vertexPosition.xy, 0.99999, 1.0);
+            // On the far plane itself, drawn after the opaque surfaces with the depth test passing on
+            // equal: it fills exactly the pixels still at the cleared depth, those nothing was drawn on.
+            gl_Position = vec4(vertexPosition.xy, 1.0, 1.0);
         }
         """;
 

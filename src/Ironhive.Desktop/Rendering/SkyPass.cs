@@ -59,7 +59,10 @@ sealed unsafe class SkyPass : IDisposable
         Rl.SetShaderValue(_shader, _locTanHalf, new Vector2(tanHalfX, tanHalfY), ShaderUniformDataType.Vec2);
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
+        GlInfo.DepthPassesEqual(true);
         Rl.DrawMesh(_quad.Parts[0], _material, Matrix4x4.Identity);
+        Rlgl.DrawRenderBatchActive();
+        GlInfo.DepthPassesEqual(false);
         Rlgl.EnableBackfaceCulling();
         Rlgl.SetCullFace(0);
         Rlgl.EnableDepthMask();
