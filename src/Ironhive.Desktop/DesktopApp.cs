@@ -371,7 +371,8 @@ public sealed class DesktopApp : IDisposable, IInputFilter, IHostWindow
             double ms = Stopwatch.GetElapsedTime(_lastTicks, now).TotalMilliseconds;
             _frameMs[_frameIndex] = ms;
             _frameIndex = (_frameIndex + 1) % _frameMs.Length;
-            _scale.Observe(ms);
+            var t = Timings;
+            if (ms <= RenderScale.HitchMs) _scale.Observe(t.StepMs + t.SceneMs + t.UIMs, t.SceneGpuMs + t.UIGpuMs + t.PresentMs);
         }
         _lastTicks = now;
     }

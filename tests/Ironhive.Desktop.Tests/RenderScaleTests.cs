@@ -39,6 +39,33 @@ public class RenderScaleTests
         Assert.Equal(1, seen.Count(v => v < 1f));
     }
 
+    /// <summary>Frames split into submission (the same at any size) and the wait for pixels (growing
+    /// with them): only a frame that mostly waits for pixels makes the picture smaller.</summary>
+    [Theory]
+    [InlineData(20.0, 2.0, 1f)]    // bound by submission, however slow: full size
+    [InlineData(9.0, 8.0, 1f)]     // waits less than it submits: full size
+    [InlineData(3.0, 19.0, 0.8f)]  // waits for pixels: down until it fits
+    public void Only_waiting_for_pixels_brings_the_scale_down(double submitMs, double rasterMs, float expected)
+    {
+        var s = new RenderScale();
+        for (int w = 0; w < 12; w++)
+            for (int f = 0; f < RenderScale.Window; f++) s.Observe(submitMs, rasterMs * s.Value * s.Value);
+
+        Assert.Equal(expected, s.Value, 3);
+    }
+
+    [Fact]
+    public void A_frame_that_turns_bound_by_submission_goes_back_to_full_size()
+    {
+        var s = new RenderScale();
+        for (int f = 0; f < RenderScale.Window * 6; f++) s.Observe(2.0, 24.0 * s.Value * s.Value);
+        Assert.True(s.Value < 1f);
+
+        for (int f = 0; f < RenderScale.Window * 6; f++) s.Observe(18.0, 1.0);
+
+        Assert.Equal(1f, s.Value);
+    }
+
     [Fact]
     public void A_lighter_scene_brings_the_full_picture_back()
     {

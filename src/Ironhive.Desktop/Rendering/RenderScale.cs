@@ -12,6 +12,11 @@ namespace Ironhive.Desktop.Rendering;
 /// slower), so it goes back up when the step above was no slower, and does not go down again to a
 /// step that did not help. Going up untried needs the step's cost, if all of it grew with the
 /// pixels, to stay inside the budget.
+///
+/// It decides from the frame's own phases, not from the time between frames: what the main thread
+/// spent submitting (stepping the game, handing over the scene and the UI) and what it then waited
+/// for the rasterizer. Only the wait shrinks with the picture, so a frame bound by submission never
+/// makes it go down, however slow the machine's load makes it.
 /// </summary>
 public sealed class RenderScale
 {
@@ -38,6 +43,7 @@ public sealed class RenderScale
     const int Steps = 5; // 1.0, 0.9, 0.8, 0.7, 0.6
 
     readonly double[] _window = new double[Window];
+    readonly double[] _submit = new double[Window];
     readonly double[] _sorted = new double[Window];
     readonly double[] _seen = new double[Steps];
     readonly int[] _seenAt = new int[Steps];
@@ -62,31 +68,46 @@ public sealed class RenderScale
 
     int Level => (int)MathF.Round((Highest - Value) / Step);
 
-    /// <summary>Takes one frame's time; every <see cref="Window"/> frames the scale may move.</summary>
-    public void Observe(double frameMs)
+    /// <summary>Takes one frame whose split is not known, as if all of it waited for pixels.</summary>
+    public void Observe(double frameMs) => Observe(0, frameMs);
+
+    /// <summary>Takes one frame's phases: <paramref name="submitMs"/> on the main thread, then
+    /// <paramref name="rasterWaitMs"/> waiting for the rasterizer; every <see cref="Window"/>
+    /// frames the scale may move.</summary>
+    public void Observe(double submitMs, double rasterWaitMs)
     {
+        double frameMs = submitMs + rasterWaitMs;
         if (!Auto || !Adjusting || frameMs > HitchMs || frameMs <= 0) return;
+        _submit[_count] = submitMs;
         _window[_count++] = frameMs;
         if (_count < Window) return;
         _count = 0;
         _decision++;
-        Array.Copy(_window, _sorted, Window);
-        Array.Sort(_sorted);
-        double median = _sorted[Window / 2];
+        double median = Median(_window);
+        double submit = Median(_submit);
         int level = Level;
         _seen[level] = median;
         _seenAt[level] = _decision;
-        int next = Decide(level, median);
+        int next = Decide(level, median, pixelBound: median - submit >= submit);
         if (next != level) Value = Highest - next * Step;
     }
 
-    int Decide(int level, double median)
+    double Median(double[] window)
+    {
+        Array.Copy(window, _sorted, Window);
+        Array.Sort(_sorted);
+        return _sorted[Window / 2];
+    }
+
+    int Decide(int level, double median, bool pixelBound)
     {
         bool hasUp = level > 0, hasDown = level < Steps - 1;
         double up = hasUp ? Remembered(level - 1) : double.NaN;
         double down = hasDown ? Remembered(level + 1) : double.NaN;
         // The larger picture was no slower: nothing is gained down here.
         if (hasUp && up <= median) return level - 1;
+        // Waiting on submission, not on pixels: a smaller picture buys nothing.
+        if (!pixelBound) return hasUp ? level - 1 : level;
         if (median > SlowMs)
         {
             if (hasDown && (double.IsNaN(down) || down < median * Gain)) return level + 1;
