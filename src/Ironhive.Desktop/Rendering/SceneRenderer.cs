@@ -63,6 +63,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     float _lastTanHalfX, _lastTanHalfY, _lastCullFar;
     int _lastWidth, _lastHeight;
     int _lastSceneryTriangles, _lastStaticCulled;
+    bool _lastStandIns;
 
     int[] _batchOrder = new int[64];
     float[] _batchDepth = new float[64];
@@ -233,7 +234,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         {
             var b = batches[_batchOrder[k]];
             if (!Visible(b.Center, b.Radius)) { Stats.Culled++; continue; }
-            var level = b.Levels[LevelFor(b)];
+            var level = _static.Level(b, LevelFor(b));
             for (int p = 0; p < level.Parts.Count; p++)
             {
                 var cull = level.Culling[p];
@@ -272,6 +273,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         _culling.Finish();
         if (_lastJobs > jobs) Array.Clear(_jobMaterials, jobs, _lastJobs - jobs);
         _lastJobs = jobs;
+        _lastStandIns = _static.StandIns;
         _lastStaticCulled = Stats.Culled - culled0;
         _lastSceneryTriangles = Stats.SceneryTriangles - scenery0;
     }
@@ -281,7 +283,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     bool SameViewAsLastFrame()
     {
         int width = (int)_cullView.Width, height = (int)_cullView.Height;
-        if (_lastJobs >= 0 && _lastRebuilds == _static.Rebuilds && _lastView == _view && _lastTanHalfX == _tanHalfX
+        if (_lastJobs >= 0 && !_lastStandIns && _lastRebuilds == _static.Rebuilds && _lastView == _view && _lastTanHalfX == _tanHalfX
             && _lastTanHalfY == _tanHalfY && _lastCullFar == _cullFar && _lastWidth == width && _lastHeight == height)
             return true;
         _lastRebuilds = _static.Rebuilds;

@@ -19,12 +19,14 @@ sealed class StaticBatch
     public Material Material = null!;
 
     /// <summary>Full detail first, then coarser ones made with cubes of <see cref="StaticBatches.LevelCubes"/>;
-    /// a level that would change nothing is the one before it again.</summary>
-    public BatchLevel[] Levels = Array.Empty<BatchLevel>();
+    /// a level that would change nothing is the one before it again; null until first wanted
+    /// (see <see cref="StaticBatches.Level"/>).</summary>
+    public BatchLevel?[] Levels = Array.Empty<BatchLevel?>();
     public Vector3 Center;
     public float Radius;
-    public int Triangles => Levels[0].Triangles;
-    public int Sources;
+    public int Triangles => Levels[0]!.Triangles;
+    public int Sources => SourceList.Count;
+    internal List<StaticBatches.Source> SourceList = null!;
 }
 
 /// <summary>
@@ -32,7 +34,9 @@ sealed class StaticBatch
 /// number of draws does not grow with the number of buildings. A mesh larger than a cell (a whole
 /// map's road markings, the countryside) is cut along the cells by its triangles, so what is
 /// behind the camera of it can be culled too. Each batch also gets coarser copies for when it is
-/// far away (see <see cref="MeshLod"/>). The merge is redone when the set of static renderers that
+/// far away (see <see cref="MeshLod"/>), made the first time a frame wants it, a few a frame (full
+/// detail stands in until then): most of a city's coarse copies are never wanted at all, or not
+/// at start, where making them all took most of the merge's time. The merge is redone when the set of static renderers that
 /// should draw changes (one appears, goes, is hidden, or its mesh or material changes); static
 /// objects are expected not to move.
 /// </summary>
@@ -43,11 +47,17 @@ sealed class StaticBatches : IDisposable
     /// <summary>Cube sides in metres of the coarser levels, finest first.</summary>
     internal static readonly float[] LevelCubes = { 0.25f, 0.5f, 1f, 2f };
 
+    /// <summary>Coarser levels made per frame at most (each a millisecond or so).</summary>
+    internal const int LevelsPerFrame = 6;
+
     readonly List<StaticBatch> _batches = new();
+    // Repeated shapes (trees, lamps) are made coarser once per size.
+    readonly Dictionary<(Mesh, float), Mesh?> _lods = new(ReferenceEqualityComparer2.Instance);
+    int _levelBudget;
     long _signature;
     int _count = -1;
 
-    sealed class Source
+    internal sealed class Source
     {
         public Mesh Mesh = null!;
         public Matrix4x4 World;
@@ -61,9 +71,33 @@ sealed class StaticBatches : IDisposable
     public static bool Eligible(MeshRenderer r, Material m) =>
         r.Object.IsStatic && !m.Transparent && r.Alpha >= 0.999f;
 
+    /// <summary>The level of <paramref name="b"/> to draw when <paramref name="wanted"/> is the right
+    /// one: that one, made now if this frame's budget allows, else the coarsest made so far below it.</summary>
+    public BatchLevel Level(StaticBatch b, int wanted)
+    {
+        var levels = b.Levels;
+        int l = 0;
+        while (l < wanted)
+        {
+            if (levels[l + 1] is null)
+            {
+                if (_levelBudget <= 0) { StandIns = true; break; }
+                _levelBudget--;
+                levels[l + 1] = Build(b.SourceList, levels[l], LevelCubes[l], _lods);
+            }
+            l++;
+        }
+        return levels[l]!;
+    }
+
+    /// <summary>This frame drew a finer level somewhere because the wanted one was not made yet.</summary>
+    public bool StandIns { get; private set; }
+
     /// <summary>Checks the static set (cheap, every frame) and merges again when it changed.</summary>
     public void Update(IReadOnlyList<Behaviour> renderers)
     {
+        _levelBudget = LevelsPerFrame;
+        StandIns = false;
         long sig = 17;
         int count = 0;
         for (int i = 0; i < renderers.Count; i++)
@@ -108,23 +142,19 @@ sealed class StaticBatches : IDisposable
             Group(groups, Key(m, Vector3.Transform(mesh.BoundsCenter, world))).Add(new Source { Mesh = mesh, World = world, Scale = scale });
         }
 
-        // Repeated shapes (trees, lamps) are made coarser once per size.
-        var lods = new Dictionary<(Mesh, float), Mesh?>(ReferenceEqualityComparer2.Instance);
         foreach (var (key, sources) in groups)
         {
-            var levels = new BatchLevel[LevelCubes.Length + 1];
-            var full = Build(sources, null, 0f, lods);
+            var levels = new BatchLevel?[LevelCubes.Length + 1];
+            var full = Build(sources, null, 0f, _lods);
             if (full.Parts.Count == 0) continue;
             levels[0] = full;
-            for (int l = 0; l < LevelCubes.Length; l++)
-                levels[l + 1] = Build(sources, levels[l], LevelCubes[l], lods);
             _batches.Add(new StaticBatch
             {
                 Material = key.Item1,
                 Levels = levels,
                 Center = Sphere(full, out float radius),
                 Radius = radius,
-                Sources = sources.Count,
+                SourceList = sources,
             });
         }
     }
@@ -210,12 +240,13 @@ sealed class StaticBatches : IDisposable
             BatchLevel? last = null;
             foreach (var level in b.Levels)
             {
-                if (ReferenceEquals(level, last)) continue;
+                if (level is null || ReferenceEquals(level, last)) continue;
                 last = level;
                 foreach (var p in level.Parts) Raylib_cs.Raylib.UnloadMesh(p);
             }
         }
         _batches.Clear();
+        _lods.Clear();
     }
 
     /// <summary>Forgets everything (scene change, new runtime).</summary>
