@@ -10,13 +10,13 @@ namespace Ironhive.Game.Content;
 public static class EffectSheets
 {
     static readonly Lazy<Texture2D> FireSmall = new(() => Fire(4, 64));
-    static readonly Lazy<Texture2D> ScreenSmall = new(() => Screen(4, 64));
+    static readonly Lazy<Texture2D> ScreenSmall = new(() => Screen(4, 96));
     static readonly Lazy<Texture2D> WaterfallSmall = new(() => Waterfall(4, 64));
     static readonly Lazy<Texture2D> Ripples = new(() => WaterRipples(128));
     static readonly Lazy<Texture2D> Ticker = new(() => NeonStrip("IRONHIVE SHIFT   HIVE COLA   OPEN 24H   ", Palette.Visor));
     static readonly Lazy<Texture2D> TickerWarm = new(() => NeonStrip("FOUNTAIN SQUARE   METRO   PARKING   ", Palette.Fire));
 
-    /// <summary>4 × 4 frames of 64 pixels: the sizes the city uses.</summary>
+    /// <summary>4 × 4 frames (of 64 pixels, the screen of 96): the sizes the city uses.</summary>
     public static Texture2D FireSheet => FireSmall.Value;
     public static Texture2D ScreenSheet => ScreenSmall.Value;
     public static Texture2D WaterfallSheet => WaterfallSmall.Value;

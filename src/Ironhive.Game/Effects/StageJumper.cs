@@ -15,12 +15,18 @@ public sealed class StageJumper : Behaviour
 
     public Animator? Animator;
     public float Height = 12f;
-    public float AirTime = 3f;
+    public float AirTime = 3.4f;
     public float Period = 6f;
+    /// <summary>Seconds after start of the first take-off.</summary>
+    public float FirstAt = 1.5f;
     float _t;
     Vector3 _floor;
 
-    protected override void Start() => _floor = Transform.Position;
+    protected override void Start()
+    {
+        _floor = Transform.Position;
+        _t = (Period - FirstAt % Period) % Period;
+    }
 
     protected override void Update()
     {

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Ironhive.Game.Content;
 using Ironhive.Game.Effects;
+using Ironhive.Platform;
 using Ironhive.Platform.Core;
 using Ironhive.Platform.Packages.Effects;
 using Ironhive.Platform.Rendering;
@@ -48,6 +49,39 @@ public static class GoalBeacon
         glitter.Object.Transform.LocalPosition = new Vector3(0f, 1.5f, 0f);
     })
     { Tag = arrowController.GoalTag };
+
+    /// <summary>Beacon scale on the mission's end point.</summary>
+    public const float Scale = 1.5f;
+
+    /// <summary>The mission level's goal: its <see cref="LevelHandle"/>, with the level's start point and
+    /// an end point at the goal; the beacon comes when the level wakes.</summary>
+    public static void Place(Runtime rt, SceneObject level, SceneObject start, MissionGoal goal)
+    {
+        var end = rt.Create("End " + goal.Place, new Vector3(goal.At.X, 0f, goal.At.Y), level);
+        end.Transform.LocalScale = new Vector3(Scale);
+        var handle = rt.Create("LevelHandle", level).AddComponent<LevelHandle>();
+        handle.start_position = start.Transform;
+        handle.end_position = end.Transform;
+        handle.particle_effect = Beacon.Value;
+    }
+
+    static readonly Lazy<Template> Beacon = new(Template);
+
+    /// <summary>The pointer over the view: a gold arrow low in front of each form's camera, turning toward the goal.</summary>
+    public static void Pointers(Runtime rt, SceneObject[] cameras)
+    {
+        foreach (var camera in cameras)
+        {
+            var arrow = rt.Create("Goal pointer", camera);
+            arrow.Transform.LocalPosition = new Vector3(0f, -1.15f, 3.2f);
+            var r = arrow.AddComponent<MeshRenderer>();
+            r.Mesh = Arrow.Value;
+            r.Material = Models.Glow(Palette.AccentGold);
+            arrow.AddComponent<arrowController>();
+        }
+    }
+
+    static readonly Lazy<Mesh> Arrow = new(() => ArrowMesh(0.7f));
 
     /// <summary>An arrow along +Z: a shaft and a head, <paramref name="length"/> long.</summary>
     public static Mesh ArrowMesh(float length)

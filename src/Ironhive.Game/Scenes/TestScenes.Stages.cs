@@ -25,7 +25,7 @@ public static partial class TestScenes
         Stage(rt, 1, "OffsetEffect: the texture slides the negative way at scrollSpeed widths a second");
         var pool = rt.Create("Pool", new Vector3(0f, 0.05f, 1f));
         Solid(pool, new MeshBuilder().Box(new Vector3(0f, 0.15f, 0f), new Vector3(9.4f, 0.3f, 4.4f), Palette.Concrete).Build("Pool rim"));
-        var water = rt.Create("Water", new Vector3(0f, 0.32f, 1f));
+        var water = rt.Create("Water", new Vector3(0f, 0.37f, 1f));
         var waterMaterial = new Material("Pool water", Color.White, EffectSheets.WaterSurface) { Gloss = 0.9f };
         waterMaterial.MainTextureScale = new Vector2(3f, 1.5f);
         Solid(water, new MeshBuilder().Plane(Vector3.Zero, new Vector2(9f, 4f), Color.White).Build("Pool water"), waterMaterial);
@@ -56,7 +56,7 @@ public static partial class TestScenes
         Solid(brazier, new MeshBuilder().Frustum(new Vector3(0f, 0.5f, 0f), 0.5f, 0.9f, 1f, Palette.Gunmetal, 16).Build("Brazier"));
         var fire = Board(rt, "Fire", new Vector3(-4f, 2.1f, 1f), new Vector2(2.2f, 2.4f), Lit("Fire", EffectSheets.Fire(), transparent: true));
         fire.AddComponent<LiquidAnim>();
-        Behaviour.Destroy(rt.Objects.Find("Fire frame"));
+        Behaviour.Destroy(fire.FindChild("Fire frame"));
 
         var screen = Board(rt, "Screen", new Vector3(0f, 3f, 3f), new Vector2(3.2f, 3.2f), Lit("Screen", EffectSheets.ScreenSheet));
         Tiles(screen.AddComponent<LiquidAnim>(), 4, 12);

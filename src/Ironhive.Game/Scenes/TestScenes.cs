@@ -121,12 +121,13 @@ public static partial class TestScenes
     /// <summary>A standing board: a post and a quad facing the camera in <paramref name="material"/>.</summary>
     static SceneObject Board(Runtime rt, string name, Vector3 at, Vector2 size, Material material, Quaternion? turn = null)
     {
-        var frame = rt.Create(name + " frame", at);
+        var face = rt.Create(name, at);
+        // The frame rides on the face, so placing the face places the whole board.
+        var frame = rt.Create(name + " frame", face);
         Solid(frame, new MeshBuilder()
             .Box(new Vector3(0f, -at.Y * 0.5f - size.Y * 0.25f, 0.15f), new Vector3(0.25f, at.Y - size.Y * 0.5f, 0.25f), Palette.Gunmetal)
             .Box(new Vector3(0f, 0f, 0.12f), new Vector3(size.X + 0.3f, size.Y + 0.3f, 0.2f), Palette.Gunmetal)
             .Build(name + " frame"));
-        var face = rt.Create(name, at);
         var r = face.AddComponent<MeshRenderer>();
         r.Mesh = new MeshBuilder().Quad(Vector3.Zero, size, Color.White, turn).Build(name);
         r.Material = material;
