@@ -110,8 +110,9 @@ public static class MissionTable
     {
         var m = Missions[i];
         string burgers = m.Burgers > 0 ? " Steer clear of the burgers on the road: they explode." : "";
+        string goal = GoalOf(i) is { } g ? $" The gold arrow points to the beacon at {g.Place}." : "";
         return $"Enemy machines have taken the streets. Destroy them and score {m.ScoreTarget} points to win. " +
-               $"Pick up coins on the way and health crosses when you are hurt.{burgers}";
+               $"Pick up coins on the way and health crosses when you are hurt.{burgers}{goal}";
     }
 
     public static string Title(int i) => $"MISSION {i + 1}: {Missions[i].Name.ToUpperInvariant()}";
