@@ -19,6 +19,10 @@ public sealed class DesktopOptions
     public string? AutoplayShots;
     public bool Help;
     public bool NoAds;
+    /// <summary>The scene to start in, by name, instead of the list's first.</summary>
+    public string? Scene;
+    /// <summary>Draw the scenes' editor markers as wire spheres.</summary>
+    public bool DebugGizmos;
 
     /// <summary>The 3D world's scale (0.5 to 1), or null for automatic.</summary>
     public float? RenderScale;
@@ -99,6 +103,13 @@ public static class CommandLine
             o.RenderScale = scale;
             return null;
         }),
+        new("--scene", "NAME", "start in the scene NAME of the scene list (for example TestSceneMenu, Testscene1 .. Testscene6)", (o, v) =>
+        {
+            if (string.IsNullOrWhiteSpace(v)) return "must name a scene";
+            o.Scene = v;
+            return null;
+        }),
+        new("--debug-gizmos", null, "draw the scenes' editor markers as wire spheres (the F3 overlay shows them too)", (o, _) => { o.DebugGizmos = true; return null; }),
         new("--help", null, "show this help", (o, _) => { o.Help = true; return null; }),
     };
 
@@ -135,6 +146,12 @@ public static class CommandLine
             var problem = opt.Apply(options, value);
             if (problem is not null) { error = $"{opt.Name} {value}: {problem}"; return false; }
         }
+        if (options.Scene is { } scene && !GameScenes.Has(options, scene))
+        {
+            error = $"--scene {scene}: not in the scene list (" + string.Join(", ", GameScenes.Names(options)) + ")";
+            return false;
+        }
+        if (options.Scene is not null && options.Autoplay) { error = "--scene and --autoplay both choose where the run starts; give one"; return false; }
         if (options.Headless && options.Screenshot is not null) { error = "--screenshot needs a window; it cannot be used with --headless"; return false; }
         if (options.Headless && options.Fullscreen) { error = "--fullscreen needs a window; it cannot be used with --headless"; return false; }
         if (options.AutoplayShots is not null && !options.Autoplay) { error = "--autoplay-shots pictures the scripted player's run; it needs --autoplay"; return false; }

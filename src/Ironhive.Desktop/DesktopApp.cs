@@ -34,7 +34,7 @@ public sealed class WindowOptions
 /// <summary>
 /// The window: one raylib window that steps a runtime with real frame times, draws its scene and
 /// canvases, fills its input and plays its sounds. F11 toggles fullscreen, F3 the frame-time
-/// overlay, F12 saves a screenshot; Escape is left to the game as the back key.
+/// overlay (with the editor markers and a link to the test scenes), F12 saves a screenshot; Escape is left to the game as the back key.
 /// </summary>
 public sealed class DesktopApp : IDisposable, IInputFilter, IHostWindow
 {
@@ -59,6 +59,7 @@ public sealed class DesktopApp : IDisposable, IInputFilter, IHostWindow
     string? _screenshotPath;
     bool _captureRequested;
     bool _f3, _f11, _f12;
+    bool _linkLeft;
     bool _open;
 
     DesktopApp(WindowOptions options, Log log)
@@ -167,6 +168,9 @@ public sealed class DesktopApp : IDisposable, IInputFilter, IHostWindow
     public UIRenderer UI => _ui;
     public IAudioOutput Audio => _audio;
 
+    /// <summary>Draws the scenes' editor markers as wire spheres (always while the F3 overlay shows).</summary>
+    public bool DebugGizmos { get; set; }
+
     /// <summary>When set, this is the input of every frame instead of the window's (tests).</summary>
     public RawInput? InputOverride { get; set; }
 
@@ -241,6 +245,7 @@ public sealed class DesktopApp : IDisposable, IInputFilter, IHostWindow
         long t1 = Stopwatch.GetTimestamp();
         Rl.BeginDrawing();
         DrawWorld(w, h);
+        if (DebugGizmos || _overlay) DebugMarkers.Draw(_rt, w, h);
         long t2 = Stopwatch.GetTimestamp(), t2g = t2;
         if (SyncTimings) { GlInfo.Finish(); t2g = Stopwatch.GetTimestamp(); }
         _ui.Draw(_rt, w, h);
@@ -396,6 +401,7 @@ public sealed class DesktopApp : IDisposable, IInputFilter, IHostWindow
         int x = (Rl.GetScreenWidth() - w) / 2, y = Rl.GetScreenHeight() - h - 6;
         Rl.DrawRectangle(x, y, w, h, new Color(0, 0, 0, 170));
         _ui.DrawLabel(_overlayText, x + 8, y + 3, size, new Color(170, 255, 170, 255));
+        DebugMarkers.Link(_rt!, _ui, InputOverride ?? _raw, ref _linkLeft, x + w + 6, y, h);
     }
 
     public void Dispose()

@@ -80,7 +80,7 @@ public static class DesktopProgram
 
     static int RunHeadless(Runtime rt, DesktopOptions options, HostInterrupt interrupt)
     {
-        rt.Scenes.LoadImmediately(0);
+        GameScenes.LoadFirst(rt, options);
         new HostLoop(rt, FrameClock.Fixed()) { MaxFrames = options.Frames, Interrupt = interrupt }.Run();
         rt.Log.Write($"Headless run ended after {rt.Time.FrameCount} frames");
         return Ok;
@@ -115,7 +115,8 @@ public static class DesktopProgram
         }
         app.Attach(rt);
         var ads = Ads.DesktopAdvertService.Install(rt, enabled: !options.NoAds);
-        rt.Scenes.LoadImmediately(0);
+        app.DebugGizmos = options.DebugGizmos;
+        GameScenes.LoadFirst(rt, options);
         if (options.Autoplay) return RunWindowAutoplay(app, rt, ads, options, screenshot, interrupt, stdout, stderr);
         new HostLoop(rt, FrameClock.Measured(), app)
         {

@@ -20,4 +20,20 @@ public static class GameScenes
         Ironhive.Game.State.General.CurrentLevel = mission;
         return Ironhive.Game.Scenes.GameScenes.MissionFirst();
     }
+
+    /// <summary>The names of the scenes a run with these options can start in, in build order.</summary>
+    public static IEnumerable<string> Names(DesktopOptions options)
+    {
+        var list = options.Frontend == 'a' ? Ironhive.Game.Scenes.FrontEndAScenes.List() : Ironhive.Game.Scenes.GameScenes.Default();
+        for (int i = 0; i < list.Count; i++) yield return list[i].Name;
+    }
+
+    public static bool Has(DesktopOptions options, string name) => Names(options).Contains(name, StringComparer.Ordinal);
+
+    /// <summary>Builds the run's first scene: the one <see cref="DesktopOptions.Scene"/> names, else build index 0.</summary>
+    public static void LoadFirst(Platform.Runtime rt, DesktopOptions options)
+    {
+        if (options.Scene is { } name) rt.Scenes.LoadImmediately(name);
+        else rt.Scenes.LoadImmediately(0);
+    }
 }

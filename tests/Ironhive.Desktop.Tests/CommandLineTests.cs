@@ -27,6 +27,9 @@ public class CommandLineTests
     [InlineData("--data-dir needs a value", "--headless", "--data-dir")]
     [InlineData("--headless takes no value", "--headless=yes")]
     [InlineData("--screenshot needs a window", "--headless", "--screenshot", "a.png")]
+    [InlineData("--scene Nowhere: not in the scene list", "--headless", "--scene", "Nowhere")]
+    [InlineData("--scene testscene1: not in the scene list", "--headless", "--scene", "testscene1")]
+    [InlineData("--scene and --autoplay", "--headless", "--autoplay", "--scene", "Testscene1")]
     public void A_bad_argument_prints_what_is_wrong_and_the_usage_and_exits_with_status_2(string message, params string[] args)
     {
         var (code, stdout, stderr) = Run(args);
@@ -36,6 +39,26 @@ public class CommandLineTests
         Assert.Contains("Usage: ironhive [options]", stderr);
         Assert.Contains("--data-dir DIR", stderr);
         Assert.Equal("", stdout);
+    }
+
+    [Theory]
+    [InlineData("a", "Testscene3")]
+    [InlineData("a", "TestSceneMenu")]
+    [InlineData("b", "Testscene6")]
+    [InlineData("a", "GamePlay")]
+    public void Scene_starts_the_run_in_a_scene_of_the_list_by_name(string frontend, string scene)
+    {
+        Assert.True(CommandLine.TryParse(new[] { "--frontend", frontend, "--scene", scene }, out var options, out var error), error);
+        Assert.Equal(scene, options.Scene);
+        var dir = Path.Combine(Path.GetTempPath(), "ironhive-scene-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            var (code, stdout, stderr) = Run("--headless", "--frontend", frontend, "--scene", scene, "--frames", "30", "--data-dir", dir);
+            Assert.Equal(0, code);
+            Assert.Equal("", stderr);
+            Assert.DoesNotContain("couldn't be loaded", stdout);
+        }
+        finally { Directory.Delete(dir, true); }
     }
 
     [Fact]

@@ -19,6 +19,7 @@ internal static class Wreckage
         var t = enemy.Transform;
         enemy.Runtime.Spawn(Blast, t.Position + System.Numerics.Vector3.UnitY, t.Rotation);
         Fracture.Break(enemy);
+        Effects.ShakeCue.Near(enemy.Runtime, t.Position, Effects.ShakeCue.ExplosionReach, Effects.ShakeCue.ExplosionSeconds);
         // The fracture service switches off what is seen and touched; the wreck's mind must stop too,
         // or a dead enemy would keep voting on the aim target and open fire again on the next approach.
         // Its pending removal still runs: delayed calls belong to the behaviour, not to the active flag.

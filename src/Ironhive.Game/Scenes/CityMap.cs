@@ -25,7 +25,6 @@ public static class CityMap
     static readonly Lazy<Material> LawnMaterial = new(() => new Material("Lawn", Color.White, Textures.Grass(2)) { Gloss = 0.02f });
     static readonly Lazy<Material> OutskirtsMaterial = new(() =>
         new Material("Outskirts", Color.White, Textures.ValueNoise(Palette.GrassDark, Palette.ParkGreen, 8, 128, 8, 4)) { Gloss = 0.02f });
-    static readonly Lazy<Material> WaterMaterial = new(() => new Material("Water", Palette.Water) { Gloss = 0.9f, Emission = new Color(20, 40, 60) });
 
     /// <summary>Builds the whole map under one root object and returns it.</summary>
     public static SceneObject Build(Runtime rt)
@@ -45,6 +44,7 @@ public static class CityMap
         Rim(rt, root, ref rng);
         Lamps(rt, root);
         Countryside(rt, root);
+        CityEffects.Place(rt, root);
         return root;
     }
 
@@ -320,7 +320,7 @@ public static class CityMap
         f.Cylinder(c + new Vector3(0, 2.45f, 0), 1.6f, 0.25f, Palette.Concrete, 18);
         Surface(rt, root, "Fountain", f.Build("Fountain"), Models.Painted);
         var water = new MeshBuilder().Cylinder(c + new Vector3(0, 0.62f, 0), 4.6f, 0.1f, Color.White, 28);
-        Surface(rt, root, "Water", water.Build("Water"), WaterMaterial.Value);
+        CityEffects.Water(rt, root, water.Build("Water"));
         var basin = rt.Create("Fountain basin", c + new Vector3(0, 0.5f, 0), root);
         basin.IsStatic = true;
         var col = basin.AddComponent<CapsuleCollider>();

@@ -16,12 +16,14 @@ public static class FrontEndAScenes
         .Add(FrontEndAConsent.Name, FrontEndAConsent.Build)
         .Add(FrontEndAMenu.Name, FrontEndAMenu.Build)
         .Add(FrontEndASplash.Name, FrontEndASplash.Build)
-        .Add(GamePlayScene.Name, GamePlayScene.Build);
+        .Add(GamePlayScene.Name, GamePlayScene.Build)
+        .AddTestScenes();
 
     /// <summary>Straight into a mission: the mission first, the menu still at index 1 for the splash.</summary>
     public static SceneList MissionFirst() => new SceneList()
         .Add(GamePlayScene.Name, GamePlayScene.Build)
         .Add(FrontEndAMenu.Name, FrontEndAMenu.Build)
         .Add(FrontEndASplash.Name, FrontEndASplash.Build)
-        .Add(FrontEndAConsent.Name, FrontEndAConsent.Build);
+        .Add(FrontEndAConsent.Name, FrontEndAConsent.Build)
+        .AddTestScenes();
 }

@@ -21,6 +21,9 @@ public readonly record struct MissionRow(
     string Name, int ScoreTarget, int Health, int Time, int Coins, int Burgers, int HealthPacks,
     int GroundEnemies, int WarRobots, int Flyers, int StartSegment);
 
+/// <summary>A place to reach in mission <paramref name="Mission"/> (0-based), on the ground at <paramref name="At"/> (x, z).</summary>
+public readonly record struct MissionGoal(int Mission, string Place, Vector2 At);
+
 /// <summary>
 /// The 30 missions in one table, and the builder that turns it into the scene's level objects (one
 /// per mission under "LevelsParent", each with its own pickups and an empty "Enemies" group for the
@@ -78,6 +81,26 @@ public static class MissionTable
 
     public static int Count => Missions.Length;
 
+    /// <summary>
+    /// Missions named for a place of the map get that place as a goal to reach: a beacon stands there
+    /// and the goal pointer leads to it. The score still decides the mission.
+    /// </summary>
+    public static readonly MissionGoal[] Goals =
+    {
+        new(2, "the shops", new Vector2(CityPlan.BlockCentre(1), CityPlan.BlockCentre(1) + 21f)),
+        new(3, "the park", new Vector2(CityPlan.BlockCentre(1), CityPlan.BlockCentre(3))),
+        new(4, "the crossroads", new Vector2(CityPlan.RoadCentre(3), CityPlan.RoadCentre(3))),
+        new(9, "the fountain", new Vector2(0f, 9f)),
+        new(19, "the ring road", new Vector2(CityPlan.RoadCentre(0), CityPlan.RoadCentre(5))),
+    };
+
+    /// <summary>The goal of mission <paramref name="i"/>, if it has one.</summary>
+    public static MissionGoal? GoalOf(int i)
+    {
+        foreach (var g in Goals) if (g.Mission == i) return g;
+        return null;
+    }
+
     /// <summary>The start pose of mission <paramref name="i"/>: the middle of its start segment, facing along it.</summary>
     public static Vector3 StartPoint(int i, out Quaternion facing) =>
         CityPlan.OnSegment(Missions[i].StartSegment, 0.5f, 3f, out facing);
@@ -87,8 +110,9 @@ public static class MissionTable
     {
         var m = Missions[i];
         string burgers = m.Burgers > 0 ? " Steer clear of the burgers on the road: they explode." : "";
+        string goal = GoalOf(i) is { } g ? $" The gold arrow points to the beacon at {g.Place}." : "";
         return $"Enemy machines have taken the streets. Destroy them and score {m.ScoreTarget} points to win. " +
-               $"Pick up coins on the way and health crosses when you are hurt.{burgers}";
+               $"Pick up coins on the way and health crosses when you are hurt.{burgers}{goal}";
     }
 
     public static string Title(int i) => $"MISSION {i + 1}: {Missions[i].Name.ToUpperInvariant()}";
@@ -133,6 +157,7 @@ public static class MissionTable
             // The enemies' area fills this group from the row's enemy counts.
             rt.Create("Enemies", level);
             PlacePickups(rt, pickups, i, p, facing, coin, burger, pack);
+            if (GoalOf(i) is { } goal) GoalBeacon.Place(rt, level, start, goal);
         }
         return built;
     }

@@ -135,6 +135,7 @@ public static class PlayerRig
         parts.Blast = BlastField(rt, body);
 
         body.AddComponent<Controller>();
+        PlayerRigEffects.LandingBurst(rt, body, animator);
         for (int side = -1; side <= 1; side += 2)
         {
             var jet = rt.Create(side < 0 ? "JetL" : "JetR", body);
@@ -218,7 +219,7 @@ public static class PlayerRig
     {
         string[] names = { "RobotCamera", "WaspCamera", "CarCamera" };
         var o = rt.Create(names[form]);
-        var cam = o.AddComponent<Camera>();
+        var cam = PlayerRigEffects.ShakeMount(rt, o).AddComponent<Camera>();
         cam.FieldOfView = form == 0 ? 60f : 65f;
         cam.Far = 700f;
         o.AddComponent<AudioListener>();

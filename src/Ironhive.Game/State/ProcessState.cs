@@ -26,6 +26,7 @@ public static class ProcessState
         Weapons.ShootingScript.Instance = null!;
         Ads.adsStarter.instance = null;
         FrontEnd.MissionSelection.instance = null!;
+        Effects.LevelHandle.instance = null!;
         FrontEnd.MissionUnlock.Reset();
     }
 }

@@ -13,6 +13,10 @@ public class PlayerDamage : Behaviour
     protected override void OnTriggerEnter(Collider other)
     {
         if (other.CompareTag("EnemyBullet")) UIScript.instance.ApplyDamage(BulletDamage);
-        else if (other.CompareTag("EnemyMissile")) UIScript.instance.ApplyDamage(MissileDamage);
+        else if (other.CompareTag("EnemyMissile"))
+        {
+            UIScript.instance.ApplyDamage(MissileDamage);
+            Effects.HardHit.At(Runtime, other.Transform.Position);
+        }
     }
 }

@@ -134,6 +134,7 @@ public class ShootingScript : Behaviour
         blastbtn.Interactable = false;
         blastattack.GetComponent<Animator>()!.Rebind();
         blastattack.SetActive(true);
+        Effects.ShakeCue.All(Runtime, Effects.ShakeCue.BlastSeconds);
         Invoke(nameof(off_animators), 1f);
         Invoke(nameof(enable_blastbtn), 9f);
     }

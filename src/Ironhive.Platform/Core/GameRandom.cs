@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Ironhive.Platform.Core;
 
 /// <summary>Seeded random numbers, so a run with the same seed plays out the same.</summary>
@@ -26,4 +28,22 @@ public sealed class GameRandom
     }
 
     public float Value => (float)_rng.NextDouble();
+
+    /// <summary>A point inside the sphere of radius 1 about the origin, every part of it as likely as any
+    /// other. Drawn from the cube round it until one falls inside (about half of one retry on average),
+    /// so the points do not crowd the middle as a random direction times a random length would.</summary>
+    public Vector3 InsideUnitSphere
+    {
+        get
+        {
+            while (true)
+            {
+                var p = new Vector3(
+                    (float)(_rng.NextDouble() * 2.0 - 1.0),
+                    (float)(_rng.NextDouble() * 2.0 - 1.0),
+                    (float)(_rng.NextDouble() * 2.0 - 1.0));
+                if (p.LengthSquared() <= 1f) return p;
+            }
+        }
+    }
 }

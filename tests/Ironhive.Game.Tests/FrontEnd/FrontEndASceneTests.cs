@@ -31,7 +31,9 @@ public sealed class FrontEndASceneTests : IDisposable
     public void The_list_puts_the_menu_at_build_index_1_where_the_splash_sends_the_player()
     {
         var list = FrontEndAScenes.List();
-        Assert.Equal(new[] { "Consent", "Menu", "SplashScreen", "GamePlay" },
+        // The test-scene menu and its six stages come after the front end's own scenes.
+        Assert.Equal(new[] { "Consent", "Menu", "SplashScreen", "GamePlay", "TestSceneMenu",
+                "Testscene1", "Testscene2", "Testscene3", "Testscene4", "Testscene5", "Testscene6" },
             Enumerable.Range(0, list.Count).Select(i => list[i].Name).ToArray());
         Assert.Equal(FrontEndAScenes.MenuIndex, list.IndexOf(UIScript.MenuScene));
         Assert.Equal(1, FrontEndAScenes.MissionFirst().IndexOf(UIScript.MenuScene));

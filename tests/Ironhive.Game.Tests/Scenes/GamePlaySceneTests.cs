@@ -153,7 +153,7 @@ public class GamePlaySceneTests
         Assert.True(forms.players[1].ActiveSelf && forms.controllers[1].ActiveSelf && forms.cameras[1].ActiveSelf);
         Assert.False(forms.cameras[0].ActiveSelf);
         Assert.False(robotControls.Transform.GetChild(0).Object.ActiveSelf);
-        Assert.Equal(forms.cameras[1].GetComponent<Ironhive.Platform.Rendering.Camera>(), Ironhive.Platform.Rendering.Camera.Main(m.Rt));
+        Assert.Equal(forms.cameras[1].GetComponentInChildren<Ironhive.Platform.Rendering.Camera>(), Ironhive.Platform.Rendering.Camera.Main(m.Rt));
 
         // R is the Robot's rocket key: with the Robot hidden it fires nothing.
         m.Tap(Key.R);
