@@ -11,7 +11,8 @@ public static class GameScenes
     {
         if (options.Frontend == 'a')
         {
-            if (options.Mission is not int first) return Ironhive.Game.Scenes.FrontEndAScenes.List();
+            // The scripted player walks the menus into its mission itself, from the first screen.
+            if (options.Mission is not int first || options.Autoplay) return Ironhive.Game.Scenes.FrontEndAScenes.List();
             Ironhive.Game.State.General.CurrentLevel = first;
             return Ironhive.Game.Scenes.FrontEndAScenes.MissionFirst();
         }

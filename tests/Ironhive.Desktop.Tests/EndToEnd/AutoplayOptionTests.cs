@@ -20,6 +20,25 @@ public class AutoplayOptionTests
         Assert.Equal("", stdout.ToString());
     }
 
+    [Theory]
+    [InlineData(true, "Consent")]
+    [InlineData(false, "GamePlay")]
+    public void With_a_mission_the_scripted_player_starts_on_the_first_screen_and_a_person_in_the_mission(bool autoplay, string first)
+    {
+        Assert.True(CommandLine.TryParse(autoplay ? ["--autoplay", "--mission", "3"] : ["--mission", "3"], out var options, out _));
+        try
+        {
+            using var rt = new Ironhive.Platform.Runtime(new Ironhive.Platform.RuntimeOptions { Scenes = GameScenes.For(options) });
+            rt.Scenes.LoadImmediately(0);
+
+            Assert.Equal(first, rt.Scenes.ActiveSceneName);
+        }
+        finally
+        {
+            Ironhive.Game.State.ProcessState.Reset();
+        }
+    }
+
     [Fact]
     public void Help_names_the_mission_the_scripted_player_its_pictures_and_the_advert_switch()
     {
