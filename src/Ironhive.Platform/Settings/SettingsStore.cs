@@ -65,16 +65,25 @@ public sealed class SettingsStore
         return new SettingsStore(log);
     }
 
-    /// <summary>Where the settings file lives: $XDG_DATA_HOME/ironhive-shift, or ~/.local/share/ironhive-shift.</summary>
-    public static string DefaultDataDirectory() =>
-        DefaultDataDirectory(
-            Environment.GetEnvironmentVariable("XDG_DATA_HOME"),
-            Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
+    /// <summary>
+    /// Where the settings file lives: $XDG_DATA_HOME/ironhive-shift, or ~/.local/share/ironhive-shift;
+    /// null when neither is usable (no home folder), and the caller must be told a folder.
+    /// </summary>
+    public static string? DefaultDataDirectory() =>
+        DefaultDataDirectory(Environment.GetEnvironmentVariable("XDG_DATA_HOME"), Environment.GetEnvironmentVariable("HOME"));
 
-    internal static string DefaultDataDirectory(string? xdgDataHome, string home) =>
-        string.IsNullOrEmpty(xdgDataHome)
-            ? Path.Combine(home, ".local", "share", DataFolderName)
-            : Path.Combine(xdgDataHome, DataFolderName);
+    /// <remarks>
+    /// As the XDG rule has it, a relative XDG_DATA_HOME is ignored. The home must be an absolute path to a
+    /// folder that exists: anything else would put the settings somewhere under the current folder.
+    /// </remarks>
+    internal static string? DefaultDataDirectory(string? xdgDataHome, string? home, Func<string, bool>? folderExists = null)
+    {
+        folderExists ??= Directory.Exists;
+        if (!string.IsNullOrEmpty(xdgDataHome) && Path.IsPathFullyQualified(xdgDataHome))
+            return Path.Combine(xdgDataHome, DataFolderName);
+        if (string.IsNullOrEmpty(home) || !Path.IsPathFullyQualified(home) || !folderExists(home)) return null;
+        return Path.Combine(home, ".local", "share", DataFolderName);
+    }
 
     /// <summary>The settings file; empty for an in-memory store.</summary>
     public string FilePath { get; }
