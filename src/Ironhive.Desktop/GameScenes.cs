@@ -11,8 +11,7 @@ public static class GameScenes
     {
         if (options.Frontend == 'a')
         {
-            // The scripted player walks the menus into its mission itself, from the first screen.
-            if (options.Mission is not int first || options.Autoplay) return Ironhive.Game.Scenes.FrontEndAScenes.List();
+            if (options.Mission is not int first) return Ironhive.Game.Scenes.FrontEndAScenes.List();
             Ironhive.Game.State.General.CurrentLevel = first;
             return Ironhive.Game.Scenes.FrontEndAScenes.MissionFirst();
         }

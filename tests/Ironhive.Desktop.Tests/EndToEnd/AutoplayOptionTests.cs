@@ -20,12 +20,15 @@ public class AutoplayOptionTests
         Assert.Equal("", stdout.ToString());
     }
 
+    // As the README has it: the scripted player starts on the first screen unless a mission is named,
+    // and then, as a person's --mission does, straight in that mission.
     [Theory]
-    [InlineData(true, "Consent")]
-    [InlineData(false, "GamePlay")]
-    public void With_a_mission_the_scripted_player_starts_on_the_first_screen_and_a_person_in_the_mission(bool autoplay, string first)
+    [InlineData("Consent", "--autoplay")]
+    [InlineData("GamePlay", "--autoplay", "--mission", "3")]
+    [InlineData("GamePlay", "--mission", "3")]
+    public void The_scripted_player_starts_where_the_readme_says(string first, params string[] args)
     {
-        Assert.True(CommandLine.TryParse(autoplay ? ["--autoplay", "--mission", "3"] : ["--mission", "3"], out var options, out _));
+        Assert.True(CommandLine.TryParse(args, out var options, out _));
         try
         {
             using var rt = new Ironhive.Platform.Runtime(new Ironhive.Platform.RuntimeOptions { Scenes = GameScenes.For(options) });
