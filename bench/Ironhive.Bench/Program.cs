@@ -12,8 +12,9 @@ switch (which)
     case "scene": RenderScene.Run(args.Length > 1 ? args[1..] : Array.Empty<string>()); break;
     case "mission": MissionBench.Run(); break;
     case "effects": EffectsBench.Run(); break;
+    case "autoplay": return AutoplayBench.Run(args.Length > 1 ? args[1..] : Array.Empty<string>());
     default:
-        Console.Error.WriteLine("Usage: dotnet run -c Release --project bench/Ironhive.Bench -- allocations|core|effects|enemies|mission|physics|render|scene");
+        Console.Error.WriteLine("Usage: dotnet run -c Release --project bench/Ironhive.Bench -- allocations|autoplay [seeds]|core|effects|enemies|mission|physics|render|scene");
         return 2;
 }
 return 0;

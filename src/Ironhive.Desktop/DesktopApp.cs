@@ -69,12 +69,7 @@ public sealed class DesktopApp : IDisposable, IInputFilter, IHostWindow
     }
 
     /// <summary>Why no window can open here, or null when a display is there to try.</summary>
-    public static string? DisplayProblem()
-    {
-        bool x = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
-        bool wayland = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"));
-        return x || wayland ? null : "No display found (DISPLAY and WAYLAND_DISPLAY are not set).";
-    }
+    public static string? DisplayProblem() => Host.DisplayProbe.Problem();
 
     public const string NoDisplayAdvice =
         "Run it on a virtual screen with `xvfb-run -a ./play.sh` (play.sh does this by itself), or without a window with --headless.";
@@ -330,9 +325,8 @@ public sealed class DesktopApp : IDisposable, IInputFilter, IHostWindow
 
     void DiscardRaylibScreenshot()
     {
-        // Only in our own data folder (the program makes it the working folder), only raylib's fresh ones.
-        var dir = Directory.GetCurrentDirectory();
-        if (Path.GetFullPath(_options.ScreenshotDirectory) != dir) return;
+        // Only in our own data folder (the working folder while raylib started, so its copies go there), only raylib's fresh ones.
+        var dir = Path.GetFullPath(_options.ScreenshotDirectory);
         try
         {
             foreach (var f in Directory.EnumerateFiles(dir, "screenshot???.png"))

@@ -31,10 +31,24 @@ public static class DesktopProgram
             return Ok;
         }
 
-        string dataDir = Path.GetFullPath(options.DataDir ?? SettingsStore.DefaultDataDirectory());
+        if ((options.DataDir ?? SettingsStore.DefaultDataDirectory()) is not { } chosenDir)
+        {
+            stderr.WriteLine("ironhive: there is no home folder to keep the settings in (HOME is not set, not an absolute path, or does not exist, and XDG_DATA_HOME is not an absolute path); choose a folder with --data-dir DIR.");
+            return Failure;
+        }
+        string dataDir = Path.GetFullPath(chosenDir);
         string? screenshot = options.Screenshot is null ? null : Path.GetFullPath(options.Screenshot);
-        // Before the window makes the data folder the working folder.
         if (options.AutoplayShots is not null) options.AutoplayShots = Path.GetFullPath(options.AutoplayShots);
+        // Made now, so a folder that cannot be made ends the start with a line, not the run with a crash.
+        if (screenshot is not null && Path.GetDirectoryName(screenshot) is { } shotDir)
+        {
+            try { Directory.CreateDirectory(shotDir); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                stderr.WriteLine($"ironhive: the screenshot folder {shotDir} cannot be made: {e.Message}");
+                return Failure;
+            }
+        }
         if (!options.Headless && DesktopApp.DisplayProblem() is { } noDisplay)
         {
             stderr.WriteLine("ironhive: " + noDisplay);
@@ -46,6 +60,14 @@ public static class DesktopProgram
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             stderr.WriteLine($"ironhive: the data folder {dataDir} cannot be made: {e.Message}");
+            return Failure;
+        }
+
+        // One game to a folder: a second would write its settings over the first one's.
+        using var folderLock = DataFolderLock.TryTake(dataDir, out string? lockProblem);
+        if (folderLock is null)
+        {
+            stderr.WriteLine("ironhive: " + lockProblem);
             return Failure;
         }
 
@@ -68,14 +90,23 @@ public static class DesktopProgram
             if (interrupt.Raised)
             {
                 log.Write("Interrupted: the settings are written and the game ends");
-                return interrupt.ExitStatus;
+                return Saved(interrupt.ExitStatus, settings, stderr);
             }
-            return status;
+            return Saved(status, settings, stderr);
         }
         finally
         {
             rt.Shutdown();
         }
+    }
+
+    /// <summary>The run's status, unless what it stored never reached the disk: then it says so and fails.</summary>
+    static int Saved(int status, SettingsStore settings, TextWriter stderr)
+    {
+        settings.Persist();
+        if (!settings.SaveFailed) return status;
+        stderr.WriteLine($"ironhive: The settings could not be saved to {settings.FilePath}; what this run stored is lost.");
+        return status == Ok ? Failure : status;
     }
 
     static int RunHeadless(Runtime rt, DesktopOptions options, HostInterrupt interrupt)
@@ -96,8 +127,6 @@ public static class DesktopProgram
     static int RunWindow(Runtime rt, DesktopOptions options, string dataDir, string? screenshot, HostInterrupt interrupt,
         TextWriter stdout, TextWriter stderr)
     {
-        // raylib writes its own F12 capture into the working folder; keep that inside the data folder.
-        Directory.SetCurrentDirectory(dataDir);
         var window = new WindowOptions
         {
             Width = options.Width,
@@ -106,7 +135,7 @@ public static class DesktopProgram
             ScreenshotDirectory = dataDir,
             RenderScale = options.RenderScale,
         };
-        using var app = DesktopApp.TryOpen(window, rt.Log, out var error);
+        using var app = OpenInDataFolder(window, rt.Log, dataDir, out var error);
         if (app is null)
         {
             stderr.WriteLine("ironhive: " + error);
@@ -125,6 +154,31 @@ public static class DesktopProgram
             BeforeFrame = ScreenshotAt(app, screenshot, options.Frames ?? DefaultScreenshotFrame),
         }.Run();
         return Ok;
+    }
+
+    /// <summary>
+    /// raylib keeps the working folder it starts in for its own F12 copies, so the window opens there in
+    /// the data folder; the working folder is given back at once, so nothing the game starts later (the
+    /// page opener) runs in a folder whose files a page or a download could have put there.
+    /// </summary>
+    static DesktopApp? OpenInDataFolder(WindowOptions window, Log log, string dataDir, out string? error)
+    {
+        string previous = Directory.GetCurrentDirectory();
+        try
+        {
+            Directory.SetCurrentDirectory(dataDir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            error = $"the data folder {dataDir} cannot be entered: {e.Message}";
+            return null;
+        }
+        try { return DesktopApp.TryOpen(window, log, out error); }
+        finally
+        {
+            try { Directory.SetCurrentDirectory(previous); }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { log.Write($"The working folder {previous} could not be entered again: {e.Message}"); }
+        }
     }
 
     static Action<long>? ScreenshotAt(DesktopApp app, string? path, int frame) =>

@@ -71,6 +71,13 @@ internal sealed class Combat
         var me = forms.players[forms.current_active_player].Position;
         // Whoever is shooting at the player comes first; otherwise the nearest enemy (or a health cross when hurt).
         var threat = NearestThreat(me, now);
+        // One that is firing already keeps the player's attention: two guns at about the same distance
+        // would otherwise take turns as the nearest, and a player turning from one to the other every
+        // frame neither aims nor moves while both of them shoot.
+        if (IsFiring(_target, now)) threat = _target;
+        // The guns do not follow the view: they turn to whichever engaged enemy offered itself last. When
+        // that one is firing too, it is the one the shots will hit, so it is the one to face.
+        if (ShootingScript.look_at is { } voted && IsFiring(voted, now)) threat = voted;
         if (threat is not null && !ReferenceEquals(threat, _target)) TakeTarget(threat, me, now);
         else if (!IsAlive(_target)) PickTarget(me, now);
         if (_target is null) return;
@@ -163,6 +170,10 @@ internal sealed class Combat
             if (d < bestDistance) { bestDistance = d; best = g.Object; }
         }
     }
+
+    bool IsFiring(SceneObject? enemy, double now) =>
+        enemy is not null && IsAlive(enemy) && !IsShunned(enemy, now)
+        && enemy.GetComponent<EnemyGun>() is { shootingBool: true } gun && gun.Object.ActiveInHierarchy;
 
     void TakeTarget(SceneObject enemy, Vector3 me, double now)
     {

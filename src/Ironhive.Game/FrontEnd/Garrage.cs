@@ -73,7 +73,7 @@ public class Garrage : Behaviour
             MainMenuPanel.GetComponent<Main_Menu>()!.Enabled = true;
         }
         var store = Settings;
-        _balance.Show(TotalEarning, store.GetInt(StoredKeys.TotalScore));
+        _balance.Show(TotalEarning, StoredCounters.Balance(store, StoredKeys.TotalScore));
 
         prices[0] = 0;
         for (int v = 1; v < StoredKeys.VehicleCount; v++) prices[v] = store.GetInt(StoredKeys.JetPrice(v));

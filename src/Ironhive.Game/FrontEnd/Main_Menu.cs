@@ -63,7 +63,7 @@ public class Main_Menu : Behaviour
         music.Volume = musicB.FillAmount;
         Store.SetFloat(StoredKeys.Volume, soundB.FillAmount);
         Store.SetFloat(StoredKeys.Music, musicB.FillAmount);
-        _balance.Show(TotalEarning, Store.GetInt(StoredKeys.TotalScore));
+        _balance.Show(TotalEarning, StoredCounters.Balance(Store, StoredKeys.TotalScore));
     }
 
     public void Play()

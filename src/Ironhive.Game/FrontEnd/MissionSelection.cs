@@ -42,7 +42,7 @@ public class MissionSelection : Behaviour
         EnableRespectivePanel.menuPanelNum = 3;
         for (int i = 0; i < active_images.Length; i++)
             if (active_images[i]) active_images[i]!.SetActive(false);
-        unlockedLevels = Settings.GetInt(StoredKeys.UnlockedLevels);
+        unlockedLevels = Math.Max(0, Settings.GetInt(StoredKeys.UnlockedLevels));
         // The first enable comes before the start step's clamp: a stored index past the list has no highlight yet.
         if ((uint)unlockedLevels < (uint)active_images.Length && active_images[unlockedLevels])
             active_images[unlockedLevels]!.SetActive(true);
@@ -51,7 +51,8 @@ public class MissionSelection : Behaviour
     protected override void Start()
     {
         instance = this;
-        unlockedLevels = Settings.GetInt(StoredKeys.UnlockedLevels);
+        // A negative stored index still offers the first mission; the stored value is left as it is.
+        unlockedLevels = Math.Max(0, Settings.GetInt(StoredKeys.UnlockedLevels));
         if (unlockedLevels >= Buttons.Length)
         {
             Settings.SetInt(StoredKeys.UnlockedLevels, Buttons.Length - 1);
@@ -74,7 +75,7 @@ public class MissionSelection : Behaviour
             // The panel is gone; going on would hide the vehicle the garage has just put on show.
             return;
         }
-        _balance.Show(TotalEarning, Settings.GetInt(StoredKeys.TotalScore));
+        _balance.Show(TotalEarning, StoredCounters.Balance(Settings, StoredKeys.TotalScore));
         for (int i = 0; i < 4; i++) characters[i].SetActive(false);
         // Buttons above the unlocked index keep the look and flag the scene gave them.
         for (int i = 0; i < Buttons.Length && i <= unlockedLevels; i++)

@@ -30,7 +30,7 @@ public class Coins : Behaviour
         particles_ring.SetActive(false);
         effect.SetActive(true);
         GetComponent<MeshRenderer>()!.Enabled = false;
-        Settings.SetInt(StoredKeys.TotalScore, Settings.GetInt(StoredKeys.TotalScore) + rewardAmount);
+        StoredCounters.Add(Settings, StoredKeys.TotalScore, rewardAmount);
         audioSource.PlayOneShot(collectSound);
         Invoke(nameof(DestroyObject), 0.7f);
     }

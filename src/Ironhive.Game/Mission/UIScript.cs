@@ -243,11 +243,8 @@ public class UIScript : Behaviour
     {
         successFlag = true;
         var store = Settings;
-        if (General.checkLevel >= store.GetInt(StoredKeys.UnlockLevel))
-        {
-            store.SetInt(StoredKeys.UnlockLevel, store.GetInt(StoredKeys.UnlockLevel) + 1);
-            if (store.GetInt(StoredKeys.UnlockLevel) >= 30) store.SetInt(StoredKeys.UnlockLevel, 30);
-        }
+        int unlock = StoredCounters.ReadClamped(store, StoredKeys.UnlockLevel, 0, 30);
+        if (General.checkLevel >= unlock) store.SetInt(StoredKeys.UnlockLevel, Math.Min(unlock + 1, 30));
         // The first front end's mission selection keeps its own unlock index; nothing else raises it.
         FrontEnd.MissionUnlock.MissionWon(store);
         btn_pause.SetActive(false);
@@ -255,7 +252,7 @@ public class UIScript : Behaviour
         HudSystem.SetActive(false);
         int r = Random.Range(600, 900);
         scoreText.Value = r.ToString(CultureInfo.InvariantCulture);
-        store.SetInt(StoredKeys.Coins, store.GetInt(StoredKeys.Coins) + r);
+        StoredCounters.Add(store, StoredKeys.Coins, r);
         RequestAdvert();
         Invoke(nameof(pause_time), 3f);
     }

@@ -175,7 +175,8 @@ public sealed class PoseDriver : Behaviour, IAnimatorListener
         if (a is null || !a.IsActiveAndEnabled) return;
         if (!_bound) Bind();
         float dt = Runtime.Time.DeltaTime * a.Speed;
-        if (dt <= 0f) return;
+        // Also a speed or a frame time that is not a number: the pose holds rather than turning to NaN.
+        if (!(dt > 0f) || !float.IsFinite(dt)) return;
         Advance(a, dt);
         if (_inputs.Rig == PoseRig.Biped) PoseBiped();
         else PoseQuadruped();

@@ -78,19 +78,30 @@ public static class MathUtil
 
     public static float Lerp(float a, float b, float t) => a + (b - a) * Clamp01(t);
 
+    /// <remarks>A target that is not a finite number is never moved to; a current value that is not one jumps to the target.</remarks>
     public static float MoveTowards(float current, float target, float maxDelta)
     {
-        if (MathF.Abs(target - current) <= maxDelta) return target;
-        return current + MathF.Sign(target - current) * maxDelta;
+        if (!float.IsFinite(target)) return float.IsFinite(current) ? current : 0f;
+        if (!float.IsFinite(current)) return target;
+        if (float.IsNaN(maxDelta)) return current;
+        float d = target - current;
+        if (MathF.Abs(d) <= maxDelta) return target;
+        return d > 0f ? current + maxDelta : current - maxDelta;
     }
 
+    /// <remarks>As the float one: nothing that is not finite is moved to, and a position that is not finite jumps to the target.</remarks>
     public static Vector3 MoveTowards(Vector3 current, Vector3 target, float maxDistance)
     {
+        if (!IsFinite(target)) return IsFinite(current) ? current : Vector3.Zero;
+        if (!IsFinite(current)) return target;
+        if (float.IsNaN(maxDistance)) return current;
         var d = target - current;
         float len = d.Length();
         if (len <= maxDistance || len < 1e-9f) return target;
         return current + d / len * maxDistance;
     }
+
+    static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 
     /// <summary>Rotates from one rotation toward another by at most the given angle in degrees.</summary>
     public static Quaternion RotateTowards(Quaternion from, Quaternion to, float maxDegrees)

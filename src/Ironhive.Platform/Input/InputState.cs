@@ -33,6 +33,7 @@ public sealed class InputState
 
     Vector2 _lastPointer;
     bool _hasLastPointer;
+    Vector2 _lastScreen = new(1280, 720);
 
     /// <summary>Pointer position in window pixels, top-left origin.</summary>
     public Vector2 PointerPosition { get; set; }
@@ -69,6 +70,12 @@ public sealed class InputState
             _now[i] = _held[i] || _latch[i];
             _latch[i] = false;
         }
+        // What a device or a filter wrote that is not a number goes no further: the last good value stands.
+        if (!float.IsFinite(PointerPosition.X) || !float.IsFinite(PointerPosition.Y))
+            PointerPosition = _hasLastPointer ? _lastPointer : Vector2.Zero;
+        if (!float.IsFinite(Scroll)) Scroll = 0f;
+        if (ScreenSize.X is > 0f and < float.PositiveInfinity && ScreenSize.Y is > 0f and < float.PositiveInfinity) _lastScreen = ScreenSize;
+        else ScreenSize = _lastScreen;
         PointerDelta = _hasLastPointer ? PointerPosition - _lastPointer : Vector2.Zero;
         _lastPointer = PointerPosition;
         _hasLastPointer = true;

@@ -23,6 +23,9 @@ public sealed class SettingsStore
     const int FormatVersion = 1;
     const double MinSecondsBetweenWrites = 1.0;
 
+    /// <summary>A settings file holds a few hundred small values; anything past this is not one.</summary>
+    public const int MaxFileBytes = 16 * 1024 * 1024;
+
     readonly Dictionary<string, Entry> _values = new(StringComparer.Ordinal);
     readonly Log _log;
     readonly Func<DateTime> _clock;
@@ -62,16 +65,25 @@ public sealed class SettingsStore
         return new SettingsStore(log);
     }
 
-    /// <summary>Where the settings file lives: $XDG_DATA_HOME/ironhive-shift, or ~/.local/share/ironhive-shift.</summary>
-    public static string DefaultDataDirectory() =>
-        DefaultDataDirectory(
-            Environment.GetEnvironmentVariable("XDG_DATA_HOME"),
-            Environment.GetFolderPath(Environment.SpecialFolder.UserProfile));
+    /// <summary>
+    /// Where the settings file lives: $XDG_DATA_HOME/ironhive-shift, or ~/.local/share/ironhive-shift;
+    /// null when neither is usable (no home folder), and the caller must be told a folder.
+    /// </summary>
+    public static string? DefaultDataDirectory() =>
+        DefaultDataDirectory(Environment.GetEnvironmentVariable("XDG_DATA_HOME"), Environment.GetEnvironmentVariable("HOME"));
 
-    internal static string DefaultDataDirectory(string? xdgDataHome, string home) =>
-        string.IsNullOrEmpty(xdgDataHome)
-            ? Path.Combine(home, ".local", "share", DataFolderName)
-            : Path.Combine(xdgDataHome, DataFolderName);
+    /// <remarks>
+    /// As the XDG rule has it, a relative XDG_DATA_HOME is ignored. The home must be an absolute path to a
+    /// folder that exists: anything else would put the settings somewhere under the current folder.
+    /// </remarks>
+    internal static string? DefaultDataDirectory(string? xdgDataHome, string? home, Func<string, bool>? folderExists = null)
+    {
+        folderExists ??= Directory.Exists;
+        if (!string.IsNullOrEmpty(xdgDataHome) && Path.IsPathFullyQualified(xdgDataHome))
+            return Path.Combine(xdgDataHome, DataFolderName);
+        if (string.IsNullOrEmpty(home) || !Path.IsPathFullyQualified(home) || !folderExists(home)) return null;
+        return Path.Combine(home, ".local", "share", DataFolderName);
+    }
 
     /// <summary>The settings file; empty for an in-memory store.</summary>
     public string FilePath { get; }
@@ -79,7 +91,8 @@ public sealed class SettingsStore
     /// <summary>True while there are writes the file does not hold yet (also after a failed write).</summary>
     public bool IsDirty { get; private set; }
 
-    string TempPath => FilePath + ".tmp";
+    // Temporary files are "settings.json.tmp-<random>"; a bare ".tmp" is what older builds left.
+    const string TempInfix = ".tmp-";
 
     public bool HasKey(string key) => _values.ContainsKey(key);
 
@@ -118,36 +131,45 @@ public sealed class SettingsStore
     }
 
     /// <summary>Writes the file now if anything changed since the last successful write.</summary>
+    /// <remarks>
+    /// The new bytes go to a temporary file made afresh under a name nobody could have planted
+    /// (created exclusively, so an existing file or link there is never opened), then renamed over the
+    /// settings file; a rename replaces a link at the target rather than writing through it.
+    /// </remarks>
     public void Persist()
     {
         if (!IsDirty) return;
         if (_inMemory) { IsDirty = false; return; }
+        string temp = FilePath + TempInfix + Guid.NewGuid().ToString("N");
         try
         {
             Serialize();
             string dir = Path.GetDirectoryName(FilePath)!;
             Directory.CreateDirectory(dir);
-            using (var fs = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (var fs = new FileStream(temp, FileMode.CreateNew, FileAccess.Write, FileShare.None))
             {
                 fs.Write(_buffer.WrittenSpan);
                 // The rename below is only safe once the new bytes are on the disk, not just in the cache.
                 fs.Flush(flushToDisk: true);
             }
-            File.Move(TempPath, FilePath, overwrite: true);
+            File.Move(temp, FilePath, overwrite: true);
             IsDirty = false;
             _failureReported = false;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
         {
-            TryDelete(TempPath);
+            TryDeleteEntry(temp);
             // The game goes on with the values in memory; keep trying, but say it once, not every second.
             if (!_failureReported)
             {
                 _failureReported = true;
-                _log.Write($"Settings could not be saved to {FilePath} ({ex.Message}); keeping them in memory and retrying.");
+                _log.Write($"Settings could not be saved to {LogText.Printable(FilePath)} ({LogText.Printable(ex.Message)}); keeping them in memory and retrying.");
             }
         }
     }
+
+    /// <summary>True once a write has failed and none has succeeded since: what the store holds is not on the disk.</summary>
+    public bool SaveFailed => _failureReported && IsDirty;
 
     void Serialize()
     {
@@ -180,23 +202,68 @@ public sealed class SettingsStore
     void Load()
     {
         // A temp file only outlives a write that was cut short; the real file is still the last good one.
-        TryDelete(TempPath);
-        if (!File.Exists(FilePath)) return;
+        RemoveLeftoverTemporaries();
 
+        // Asked before anything is opened: a FIFO would block the start and a device would never end.
         string? problem;
-        try
+        switch (FileKind.OfTarget(FilePath, out long size))
         {
-            byte[] bytes = File.ReadAllBytes(FilePath);
-            problem = Parse(bytes);
-        }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
-        {
-            problem = ex.Message;
+            case FileKindOf.Missing:
+                if (FileKind.OfEntry(FilePath, out _) == FileKindOf.Missing) return;
+                problem = "a link to nothing";
+                break;
+            case FileKindOf.Directory:
+                return; // nothing to read; the first write says why it cannot save
+            case FileKindOf.Regular:
+                problem = size > MaxFileBytes ? $"too large: {size} bytes" : Read();
+                break;
+            default:
+                problem = "not a regular file";
+                break;
         }
         if (problem is null) return;
 
         _values.Clear();
         MoveAside(problem);
+    }
+
+    /// <summary>Reads and parses the file; why it is unusable, or null when it loaded. Every failure is a bad file.</summary>
+    string? Read()
+    {
+        try
+        {
+            byte[] bytes;
+            using (var fs = new FileStream(FilePath, FileMode.Open, FileAccess.Read, FileShare.Read))
+            {
+                // It may have grown since it was looked at; never read past the limit.
+                bytes = new byte[Math.Min(fs.Length, MaxFileBytes + 1L)];
+                fs.ReadExactly(bytes);
+                if (bytes.Length > MaxFileBytes) return "too large";
+            }
+            return Parse(bytes);
+        }
+#pragma warning disable CA1031 // a file that cannot be read for any reason must not stop the game from starting
+        catch (Exception ex)
+#pragma warning restore CA1031
+        {
+            return ex.Message;
+        }
+    }
+
+    void RemoveLeftoverTemporaries()
+    {
+        string? dir = Path.GetDirectoryName(FilePath);
+        if (dir is null || !Directory.Exists(dir)) return;
+        string prefix = Path.GetFileName(FilePath) + ".tmp";
+        try
+        {
+            foreach (string entry in Directory.EnumerateFileSystemEntries(dir, prefix + "*"))
+            {
+                string name = Path.GetFileName(entry);
+                if (name == prefix || name.StartsWith(prefix + "-", StringComparison.Ordinal)) TryDeleteEntry(entry);
+            }
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
     }
 
     /// <summary>Fills the dictionary; returns why the file is unusable, or null when it loaded.</summary>
@@ -218,7 +285,7 @@ public sealed class SettingsStore
 
             foreach (var prop in values.EnumerateObject())
             {
-                if (!TryReadEntry(prop.Value, out var entry)) return $"bad entry \"{prop.Name}\"";
+                if (!TryReadEntry(prop.Value, out var entry)) return $"bad entry \"{LogText.Printable(prop.Name)}\"";
                 _values[prop.Name] = entry;
             }
         }
@@ -263,22 +330,26 @@ public sealed class SettingsStore
     {
         string stamp = _clock().ToString("yyyyMMdd-HHmmss", CultureInfo.InvariantCulture);
         string target = FilePath + ".corrupt-" + stamp;
-        for (int n = 1; File.Exists(target) || Directory.Exists(target); n++)
+        for (int n = 1; Path.Exists(target) || FileKind.OfEntry(target, out _) != FileKindOf.Missing; n++)
             target = $"{FilePath}.corrupt-{stamp}-{n}";
+        string path = LogText.Printable(FilePath), moved = LogText.Printable(target);
+        problem = LogText.Printable(problem);
         try
         {
+            // A rename moves the entry itself: a link or a FIFO goes aside without being opened.
             File.Move(FilePath, target);
-            _log.Write($"Settings file {FilePath} could not be read ({problem}); moved it to {target} and started with empty settings.");
+            _log.Write($"Settings file {path} could not be read ({problem}); moved it to {moved} and started with empty settings.");
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            _log.Write($"Settings file {FilePath} could not be read ({problem}) nor moved aside ({ex.Message}); started with empty settings.");
+            _log.Write($"Settings file {path} could not be read ({problem}) nor moved aside ({LogText.Printable(ex.Message)}); started with empty settings.");
         }
     }
 
-    static void TryDelete(string path)
+    /// <summary>Removes a file or a link (never what a link points to).</summary>
+    static void TryDeleteEntry(string path)
     {
-        try { if (File.Exists(path)) File.Delete(path); }
+        try { if (FileKind.OfEntry(path, out _) is FileKindOf.Regular or FileKindOf.Link) File.Delete(path); }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
     }
 

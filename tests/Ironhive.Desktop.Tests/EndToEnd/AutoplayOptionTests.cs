@@ -20,6 +20,28 @@ public class AutoplayOptionTests
         Assert.Equal("", stdout.ToString());
     }
 
+    // As the README has it: the scripted player starts on the first screen unless a mission is named,
+    // and then, as a person's --mission does, straight in that mission.
+    [Theory]
+    [InlineData("Consent", "--autoplay")]
+    [InlineData("GamePlay", "--autoplay", "--mission", "3")]
+    [InlineData("GamePlay", "--mission", "3")]
+    public void The_scripted_player_starts_where_the_readme_says(string first, params string[] args)
+    {
+        Assert.True(CommandLine.TryParse(args, out var options, out _));
+        try
+        {
+            using var rt = new Ironhive.Platform.Runtime(new Ironhive.Platform.RuntimeOptions { Scenes = GameScenes.For(options) });
+            rt.Scenes.LoadImmediately(0);
+
+            Assert.Equal(first, rt.Scenes.ActiveSceneName);
+        }
+        finally
+        {
+            Ironhive.Game.State.ProcessState.Reset();
+        }
+    }
+
     [Fact]
     public void Help_names_the_mission_the_scripted_player_its_pictures_and_the_advert_switch()
     {

@@ -33,6 +33,26 @@ public sealed class AutoplayTests : IDisposable
         Assert.Equal(FrontEndAMenu.Name, rt.Scenes.ActiveSceneName);
     }
 
+    // Both were lost on these seeds while the player aimed its view at one enemy and the guns, which turn
+    // to whichever engaged enemy offered itself last, sent every shot to another.
+    [Theory]
+    [InlineData(14, 1)]
+    [InlineData(27, 1)]
+    public void Under_fire_from_several_enemies_the_scripted_player_faces_the_one_its_guns_aim_at_and_wins(int mission, int seed)
+    {
+        // Straight into the mission, as --mission starts it: the streets as they were when it was lost.
+        General.CurrentLevel = mission;
+        var rt = new Runtime(new RuntimeOptions { Scenes = FrontEndAScenes.MissionFirst(), Seed = seed });
+        rt.Scenes.LoadImmediately(0);
+        var output = new StringWriter();
+
+        int status = AutoplaySession.Run(rt, mission, output);
+
+        var log = output.ToString();
+        Assert.True(status == 0, log);
+        Assert.Contains($"mission {mission + 1} won", log);
+    }
+
     [Fact]
     public void A_mission_not_won_within_the_time_limit_ends_the_run_with_status_1_and_says_why()
     {

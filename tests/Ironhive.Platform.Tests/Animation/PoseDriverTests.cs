@@ -128,4 +128,28 @@ public class PoseDriverTests
         var footR = Vector3.Transform(-Vector3.UnitY, r.LegR.LocalRotation);
         Assert.True(footL.Z > 0.3f && footR.Z > 0.2f);
     }
+
+    [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(float.NegativeInfinity)]
+    public void A_value_that_is_not_a_number_neither_throws_nor_reaches_the_pose(float bad)
+    {
+        var r = Robot(PosePreset.PlayerRobot);
+        r.Animator.SetFloat("InputVertical", 1f);
+        r.Rt.Run(30);
+
+        r.Animator.SetFloat("InputVertical", bad);
+        r.Animator.SetFloat("GroundDistance", bad);
+        r.Rt.Run(30);
+        r.Animator.Speed = bad;
+        r.Rt.Run(30);
+
+        foreach (var t in new[] { r.LegL, r.LegR, r.Torso })
+        {
+            var q = t.LocalRotation;
+            Assert.True(float.IsFinite(q.X) && float.IsFinite(q.Y) && float.IsFinite(q.Z) && float.IsFinite(q.W), t.Object.Name);
+            Assert.True(float.IsFinite(t.LocalPosition.Y), t.Object.Name);
+        }
+    }
 }

@@ -126,6 +126,10 @@ public sealed class SettingsFileTests : IDisposable
         { "int not integral", Encoding.UTF8.GetBytes("{\"version\":1,\"values\":{\"coins\":{\"type\":\"int\",\"value\":1.5}}}") },
         { "int too large", Encoding.UTF8.GetBytes("{\"version\":1,\"values\":{\"coins\":{\"type\":\"int\",\"value\":4294967296}}}") },
         { "float as junk text", Encoding.UTF8.GetBytes("{\"version\":1,\"values\":{\"Volume\":{\"type\":\"float\",\"value\":\"loud\"}}}") },
+        // Both throw out of the reader as something other than a JSON error.
+        { "lone surrogate in a key", Encoding.UTF8.GetBytes("{\"version\":1,\"values\":{\"t\\ud800ut\":{\"type\":\"int\",\"value\":1}}}") },
+        { "invalid UTF-8 in a key", [.. Encoding.UTF8.GetBytes("{\"version\":1,\"values\":{\"c"), 0xC3, 0x28, .. Encoding.UTF8.GetBytes("\":{\"type\":\"int\",\"value\":1}}}")] },
+        { "lone surrogate in a type", Encoding.UTF8.GetBytes("{\"version\":1,\"values\":{\"coins\":{\"type\":\"\\udc00\",\"value\":1}}}") },
     };
 
     [Theory]

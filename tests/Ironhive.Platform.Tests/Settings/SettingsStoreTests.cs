@@ -121,8 +121,25 @@ public class SettingsStoreTests
     [InlineData(null, "/home/ann", "/home/ann/.local/share/ironhive-shift")]
     [InlineData("", "/home/ann", "/home/ann/.local/share/ironhive-shift")]
     [InlineData("/data/xdg", "/home/ann", "/data/xdg/ironhive-shift")]
-    public void Data_directory_follows_xdg_data_home(string? xdg, string home, string expected)
+    // A relative XDG_DATA_HOME is ignored, as the XDG rule says.
+    [InlineData("data/xdg", "/home/ann", "/home/ann/.local/share/ironhive-shift")]
+    [InlineData("./xdg", "/home/ann", "/home/ann/.local/share/ironhive-shift")]
+    // An absolute XDG_DATA_HOME needs no home.
+    [InlineData("/data/xdg", null, "/data/xdg/ironhive-shift")]
+    // No usable home: no default at all, never one under the current folder.
+    [InlineData(null, null, null)]
+    [InlineData(null, "", null)]
+    [InlineData(null, "ann", null)]
+    [InlineData("data/xdg", "home/ann", null)]
+    public void Data_directory_follows_xdg_data_home(string? xdg, string? home, string? expected)
     {
-        Assert.Equal(expected, SettingsStore.DefaultDataDirectory(xdg, home));
+        Assert.Equal(expected, SettingsStore.DefaultDataDirectory(xdg, home, static _ => true));
+    }
+
+    [Fact]
+    public void A_home_that_does_not_exist_gives_no_data_directory()
+    {
+        Assert.Null(SettingsStore.DefaultDataDirectory(null, "/nonexistent-home-of-nobody"));
+        Assert.Equal("/data/xdg/ironhive-shift", SettingsStore.DefaultDataDirectory("/data/xdg", "/nonexistent-home-of-nobody"));
     }
 }
