@@ -60,6 +60,8 @@ public static class DesktopProgram
             Log = log,
             Scenes = GameScenes.For(options),
         });
+        // The player's look and keys; the scripted player presses the keys the game came with.
+        Game.Options.GameOptions.Load(rt, keys: !options.Autoplay);
         try
         {
             int status = options.Headless
@@ -114,6 +116,8 @@ public static class DesktopProgram
             return Failure;
         }
         app.Attach(rt);
+        // What the options screen stored for the window, where the command line did not choose.
+        Game.Options.GameOptions.ApplyDisplay(rt, size: !SizeGiven(), fullscreen: !options.Fullscreen);
         var ads = Ads.DesktopAdvertService.Install(rt, enabled: !options.NoAds);
         rt.Scenes.LoadImmediately(0);
         if (options.Autoplay) return RunWindowAutoplay(app, rt, ads, options, screenshot, interrupt, stdout, stderr);
@@ -124,6 +128,12 @@ public static class DesktopProgram
             BeforeFrame = ScreenshotAt(app, screenshot, options.Frames ?? DefaultScreenshotFrame),
         }.Run();
         return Ok;
+    }
+
+    static bool SizeGiven()
+    {
+        foreach (var a in Environment.GetCommandLineArgs()) if (a.StartsWith("--size", StringComparison.Ordinal)) return true;
+        return false;
     }
 
     static Action<long>? ScreenshotAt(DesktopApp app, string? path, int frame) =>
