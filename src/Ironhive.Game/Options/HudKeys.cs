@@ -123,6 +123,10 @@ public sealed class HudKeys : Behaviour
         int step = pad.GetDown(PadButton.RightShoulder) ? 1 : pad.GetDown(PadButton.LeftShoulder) ? -1 : 0;
         if (step == 0 || Forms is null || FormButtons.Length != 3) return;
         var b = FormButtons[(Forms.currentPlayer + step + 3) % 3];
-        if (b.IsActiveAndEnabled && b.Interactable && !Runtime.UI.Focus.HasTargets) b.Click();
+        if (!b.IsActiveAndEnabled || !b.Interactable || Runtime.UI.Focus.HasTargets) return;
+        // A whole press, as a tap on it: the form buttons act when pressed down.
+        UISystem.Invoke(b.OnPointerDown);
+        UISystem.Invoke(b.OnPointerUp);
+        b.Click();
     }
 }

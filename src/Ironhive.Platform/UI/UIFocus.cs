@@ -101,6 +101,8 @@ public sealed class UIFocus
     /// <summary>Frame step 7, before the bound keys: returns true for each key it took in <paramref name="taken"/>.</summary>
     internal void Route(InputState input, bool[] taken)
     {
+        // Laid out afresh for this frame: what was found earlier in it (by the pad's mapping) may be gone.
+        _targetsFrame = -1;
         if (input.PointerDelta != Vector2.Zero || input.GetPointerDown()) Visible = false;
         ReleasePress(input);
         Arrow(input, Key.Up, FocusMove.Up, taken);
