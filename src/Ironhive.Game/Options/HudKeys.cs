@@ -24,9 +24,9 @@ public sealed class HudKeys : Behaviour
     bool _padBadges;
 
     /// <summary>Puts the HUD made by <see cref="Hud.Build"/> on the key map.</summary>
-    public static HudKeys Attach(HudParts hud, CanvasController forms)
+    public static HudKeys Attach(HudParts hud, CanvasController? forms)
     {
-        var keys = forms.Object.AddComponent<HudKeys>();
+        var keys = hud.Canvas.Object.AddComponent<HudKeys>();
         keys.Forms = forms;
         keys.FormButtons = hud.FormButtons;
         for (int i = 0; i < hud.FireButtons.Length; i++) keys.Bind(hud.FireButtons[i], GameAction.Fire);

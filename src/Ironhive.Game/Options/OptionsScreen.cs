@@ -327,7 +327,11 @@ public sealed class OptionsScreen : Behaviour
 
     static string Percent(float f) => MathF.Round(f * 100f).ToString(CultureInfo.InvariantCulture) + "%";
 
-    void Click() => ClickSound.Play(Runtime);
+    /// <summary>The front end's click where the scene has one (the mission scene has none).</summary>
+    void Click()
+    {
+        if (Runtime.Objects.Find(ClickSound.ObjectName)?.GetComponent<Platform.Audio.AudioSource>() is { } click) click.Play();
+    }
 
     /// <summary>The label text of key button <paramref name="slot"/> (action * 2 + slot).</summary>
     public string KeyLabel(int slot) => _keyLabels[slot].Value;
