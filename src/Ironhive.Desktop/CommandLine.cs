@@ -9,6 +9,9 @@ public sealed class DesktopOptions
     public char Frontend = 'a';
     public string? DataDir;
     public int Width = 1280, Height = 720;
+
+    /// <summary>Whether --size chose the window size (then the stored display options do not).</summary>
+    public bool SizeGiven;
     public bool Fullscreen;
     public bool Headless;
     public int? Frames;
@@ -59,6 +62,7 @@ public static class CommandLine
             if (x <= 0 || !TryInt(v[..x], out int w) || !TryInt(v[(x + 1)..], out int h)) return "must look like 1280x720";
             if (w < 320 || h < 200 || w > 16384 || h > 16384) return "must be between 320x200 and 16384x16384";
             o.Width = w; o.Height = h;
+            o.SizeGiven = true;
             return null;
         }),
         new("--fullscreen", null, "start fullscreen (F11 toggles)", (o, _) => { o.Fullscreen = true; return null; }),

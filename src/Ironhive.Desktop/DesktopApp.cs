@@ -93,6 +93,7 @@ public sealed class DesktopApp : IDisposable, IInputFilter, IHostWindow
             ? $"OpenGL: {renderer} (software rasterizer: no multisampling, 3D drawn at {(options.RenderScale is float f ? f.ToString("0.##", System.Globalization.CultureInfo.InvariantCulture) : "a scale chosen from frame times")})"
             : $"OpenGL: {renderer}");
         app._open = true;
+        app.Display = new DesktopDisplay(app, options);
         Rl.SetWindowMinSize(320, 200);
         Rl.SetExitKey(KeyboardKey.Null); // Escape belongs to the game
         if (options.Fullscreen) Rl.ToggleBorderlessWindowed();
@@ -158,6 +159,9 @@ public sealed class DesktopApp : IDisposable, IInputFilter, IHostWindow
     /// chooses the scale (null).</summary>
     public void UseRenderScale(float? scale) => _scale = new RenderScale(scale) { Adjusting = Software };
 
+    /// <summary>What the options screen changes of this window.</summary>
+    public DesktopDisplay Display { get; private set; } = null!;
+
     public Runtime? Runtime => _rt;
     public SceneRenderer Scene => _scene;
     public UIRenderer UI => _ui;
@@ -179,6 +183,7 @@ public sealed class DesktopApp : IDisposable, IInputFilter, IHostWindow
         _rt = rt;
         _host = new Links.DesktopLinkHost(rt);
         rt.App.Host = _host;
+        rt.App.Display = Display;
         rt.InputFilters.Add(InputOrder.Source, this);
         rt.SceneActivating += OnSceneActivating;
         _scene.SceneChanged();
@@ -192,6 +197,7 @@ public sealed class DesktopApp : IDisposable, IInputFilter, IHostWindow
         _rt.SceneActivating -= OnSceneActivating;
         _rt.InputFilters.Remove(this);
         _rt.App.Host = null;
+        _rt.App.Display = null;
         _audio.Reset();
         _scene.SceneChanged();
         _rt = null;

@@ -16,16 +16,28 @@ public sealed class RawInput
     /// <summary>Held state per platform key, indexed by <see cref="Key"/>.</summary>
     public readonly bool[] Keys = new bool[(int)Key.Count];
 
+    /// <summary>A gamepad is plugged in (the first one raylib sees).</summary>
+    public bool PadConnected;
+
+    /// <summary>Held state per pad button, indexed by <see cref="PadButton"/>.</summary>
+    public readonly bool[] PadButtons = new bool[(int)PadButton.Count];
+
+    /// <summary>The pad's sticks, X right and Y up.</summary>
+    public Vector2 LeftStick, RightStick;
+
     public void Clear()
     {
         Left = Right = Middle = false;
         Wheel = 0f;
         Array.Clear(Keys);
+        PadConnected = false;
+        Array.Clear(PadButtons);
+        LeftStick = RightStick = Vector2.Zero;
     }
 }
 
 /// <summary>
-/// The window's input backend: reads raylib's mouse and keyboard into a <see cref="RawInput"/>
+/// The window's input backend: reads raylib's mouse, keyboard and first gamepad into a <see cref="RawInput"/>
 /// and writes that into the runtime's input state. Tests feed <see cref="Apply"/> directly.
 /// </summary>
 public static class DesktopInput
@@ -70,6 +82,53 @@ public static class DesktopInput
         return r;
     }
 
+    /// <summary>Pad button → raylib's name for the button in that place.</summary>
+    static readonly GamepadButton[] PadMap = BuildPadMap();
+
+    static GamepadButton[] BuildPadMap()
+    {
+        var m = new GamepadButton[(int)PadButton.Count];
+        m[(int)PadButton.A] = GamepadButton.RightFaceDown;
+        m[(int)PadButton.B] = GamepadButton.RightFaceRight;
+        m[(int)PadButton.X] = GamepadButton.RightFaceLeft;
+        m[(int)PadButton.Y] = GamepadButton.RightFaceUp;
+        m[(int)PadButton.LeftShoulder] = GamepadButton.LeftTrigger1;
+        m[(int)PadButton.RightShoulder] = GamepadButton.RightTrigger1;
+        m[(int)PadButton.LeftTrigger] = GamepadButton.LeftTrigger2;
+        m[(int)PadButton.RightTrigger] = GamepadButton.RightTrigger2;
+        m[(int)PadButton.Start] = GamepadButton.MiddleRight;
+        m[(int)PadButton.Back] = GamepadButton.MiddleLeft;
+        m[(int)PadButton.DPadUp] = GamepadButton.LeftFaceUp;
+        m[(int)PadButton.DPadDown] = GamepadButton.LeftFaceDown;
+        m[(int)PadButton.DPadLeft] = GamepadButton.LeftFaceLeft;
+        m[(int)PadButton.DPadRight] = GamepadButton.LeftFaceRight;
+        m[(int)PadButton.LeftStick] = GamepadButton.LeftThumb;
+        m[(int)PadButton.RightStick] = GamepadButton.RightThumb;
+        return m;
+    }
+
+    public static GamepadButton ToRaylib(PadButton button) => PadMap[(int)button];
+
+    /// <summary>Reads the first gamepad raylib sees; a pad plugged in or pulled out shows in the very next read.</summary>
+    static void ReadPad(RawInput raw)
+    {
+        int pad = -1;
+        for (int i = 0; i < 4 && pad < 0; i++) if (Rl.IsGamepadAvailable(i)) pad = i;
+        raw.PadConnected = pad >= 0;
+        if (pad < 0)
+        {
+            Array.Clear(raw.PadButtons);
+            raw.LeftStick = raw.RightStick = Vector2.Zero;
+            return;
+        }
+        for (int b = 0; b < PadMap.Length; b++) raw.PadButtons[b] = Rl.IsGamepadButtonDown(pad, PadMap[b]);
+        // Analogue triggers count as pressed past half way, for pads that report them only as axes.
+        if (Rl.GetGamepadAxisMovement(pad, GamepadAxis.LeftTrigger) > 0f) raw.PadButtons[(int)PadButton.LeftTrigger] = true;
+        if (Rl.GetGamepadAxisMovement(pad, GamepadAxis.RightTrigger) > 0f) raw.PadButtons[(int)PadButton.RightTrigger] = true;
+        raw.LeftStick = new Vector2(Rl.GetGamepadAxisMovement(pad, GamepadAxis.LeftX), -Rl.GetGamepadAxisMovement(pad, GamepadAxis.LeftY));
+        raw.RightStick = new Vector2(Rl.GetGamepadAxisMovement(pad, GamepadAxis.RightX), -Rl.GetGamepadAxisMovement(pad, GamepadAxis.RightY));
+    }
+
     /// <summary>Reads the window's current input. A press and release within one frame still counts as held.</summary>
     public static void Read(RawInput raw)
     {
@@ -87,6 +146,7 @@ public static class DesktopInput
         // A tap whose press and release both fell between two frames is only in raylib's queue.
         for (int code = Rl.GetKeyPressed(); code != 0; code = Rl.GetKeyPressed())
             if (code > 0 && code < Reverse.Length && Reverse[code] != Key.None) raw.Keys[(int)Reverse[code]] = true;
+        ReadPad(raw);
     }
 
     /// <summary>Writes one frame of raw input into the runtime's input state (frame step 1).</summary>
@@ -99,5 +159,9 @@ public static class DesktopInput
         state.SetPointer(PointerButton.Right, raw.Right);
         state.SetPointer(PointerButton.Middle, raw.Middle);
         for (int i = 1; i < raw.Keys.Length; i++) state.SetKey((Key)i, raw.Keys[i]);
+        var pad = state.Pad;
+        pad.SetConnected(raw.PadConnected);
+        for (int b = 0; b < raw.PadButtons.Length; b++) pad.SetButton((PadButton)b, raw.PadButtons[b]);
+        pad.SetSticks(raw.LeftStick, raw.RightStick);
     }
 }

@@ -82,6 +82,8 @@ public static class DesktopProgram
             Log = log,
             Scenes = GameScenes.For(options),
         });
+        // The player's look and keys; the scripted player presses the keys the game came with.
+        Game.Options.GameOptions.Load(rt, keys: !options.Autoplay);
         try
         {
             int status = options.Headless
@@ -143,6 +145,8 @@ public static class DesktopProgram
             return Failure;
         }
         app.Attach(rt);
+        // What the options screen stored for the window, where the command line did not choose.
+        Game.Options.GameOptions.ApplyDisplay(rt, size: !options.SizeGiven, fullscreen: !options.Fullscreen);
         var ads = Ads.DesktopAdvertService.Install(rt, enabled: !options.NoAds);
         app.DebugGizmos = options.DebugGizmos;
         GameScenes.LoadFirst(rt, options);
@@ -180,6 +184,7 @@ public static class DesktopProgram
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { log.Write($"The working folder {previous} could not be entered again: {e.Message}"); }
         }
     }
+
 
     static Action<long>? ScreenshotAt(DesktopApp app, string? path, int frame) =>
         path is null ? null : n => { if (n == frame) app.RequestScreenshot(path); };

@@ -52,6 +52,7 @@ public sealed class Runtime : IDisposable
         Navigation = new NavigationService(this);
         Audio = new AudioSystem(this);
         _adverts = new LoggingAdvertService(Log);
+        InputFilters.Add(InputOrder.Pad, new PadMapping(this));
     }
 
     public Log Log { get; }

@@ -61,8 +61,29 @@ public sealed unsafe class UIRenderer : IDisposable
             FlushHints(ui, cl, int.MaxValue);
         }
         EndClip();
+        DrawFocus(ui);
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>The menu focus: a gold ring round the highlighted button, over everything, while keys or the pad move it.</summary>
+    static void DrawFocus(UISystem ui)
+    {
+        if (ui.Focus.Shown is not { } b) return;
+        for (int i = 0; i < ui.NodeCount; i++)
+        {
+            var n = ui.Nodes[i];
+            if (!ReferenceEquals(n.Button, b)) continue;
+            var cl = ui.Canvases[n.CanvasIndex];
+            var r = cl.ToScreen(n.CanvasRect);
+            float pad = 5f * cl.Scale, thick = MathF.Max(2f, 4f * cl.Scale);
+            var rect = new Rectangle(r.X - pad, r.Y - pad, r.Width + 2 * pad, r.Height + 2 * pad);
+            float roundness = MathF.Min(1f, 36f * cl.Scale / MathF.Max(1f, MathF.Min(rect.Width, rect.Height)));
+            var outer = new Rectangle(rect.X - thick, rect.Y - thick, rect.Width + 2 * thick, rect.Height + 2 * thick);
+            Rl.DrawRectangleRoundedLinesEx(outer, roundness, 8, thick * 0.6f, new Raylib_cs.Color(10, 12, 20, 200));
+            Rl.DrawRectangleRoundedLinesEx(rect, roundness, 8, thick, new Raylib_cs.Color(255, 200, 60, 255));
+            return;
+        }
     }
 
     /// <summary>Draws the key hints of buttons whose subtrees end at or before <paramref name="next"/>.</summary>

@@ -33,9 +33,15 @@ public class MissionSelection : Behaviour
     /// <summary>Highlight of mission i; at most one is shown. Entries may be empty.</summary>
     public SceneObject?[] active_images = Array.Empty<SceneObject?>();
     public int panelNum;
+    /// <summary>The short notice a click on a locked tile shows ("Win mission N to unlock").</summary>
+    public Text? lockedNotice;
+    /// <summary>Real seconds the notice stands.</summary>
+    public float noticeSeconds = 2.5f;
 
     readonly NumberLabel _balance = new();
     Button[] _controls = Array.Empty<Button>();
+    int _ringAt = -1;
+    float _noticeLeft;
 
     protected override void OnEnable()
     {
@@ -46,6 +52,11 @@ public class MissionSelection : Behaviour
         // The first enable comes before the start step's clamp: a stored index past the list has no highlight yet.
         if ((uint)unlockedLevels < (uint)active_images.Length && active_images[unlockedLevels])
             active_images[unlockedLevels]!.SetActive(true);
+        _ringAt = unlockedLevels;
+        // The keys start from the highest unlocked mission: Enter plays it, the arrows move from it.
+        if ((uint)unlockedLevels < (uint)Buttons.Length) Runtime.UI.Focus.Preferred = Buttons[unlockedLevels].GetComponent<Button>();
+        if (lockedNotice) lockedNotice!.Object.SetActive(false);
+        _noticeLeft = 0f;
     }
 
     protected override void Start()
@@ -83,7 +94,50 @@ public class MissionSelection : Behaviour
             _controls[i].Interactable = true;
             Buttons[i].Transform.GetChild(0).Object.SetActive(false);
         }
+        FollowFocus();
+        LockedClicks();
     }
+
+    /// <summary>The highlight stands on the tile the keys have reached, else on the highest unlocked one.</summary>
+    void FollowFocus()
+    {
+        var focus = Runtime.UI.Focus;
+        int at = unlockedLevels;
+        if (focus.Visible && focus.Focused is { } f)
+            for (int i = 0; i < _controls.Length && i <= unlockedLevels; i++)
+                if (ReferenceEquals(_controls[i], f)) { at = i; break; }
+        if (at == _ringAt) return;
+        if ((uint)_ringAt < (uint)active_images.Length && active_images[_ringAt]) active_images[_ringAt]!.SetActive(false);
+        if ((uint)at < (uint)active_images.Length && active_images[at]) active_images[at]!.SetActive(true);
+        _ringAt = at;
+        focus.Preferred = (uint)at < (uint)_controls.Length ? _controls[at] : null;
+    }
+
+    /// <summary>A click on a locked tile says which win unlocks it, for a moment.</summary>
+    void LockedClicks()
+    {
+        if (!lockedNotice) return;
+        if (_noticeLeft > 0f)
+        {
+            _noticeLeft -= Time.UnscaledDeltaTime;
+            if (_noticeLeft <= 0f) lockedNotice!.Object.SetActive(false);
+        }
+        if (!Input.GetPointerDown()) return;
+        var hit = Runtime.UI.ButtonAt(Input.PointerPosition);
+        if (hit is null || hit.Interactable) return;
+        for (int i = unlockedLevels + 1; i < _controls.Length; i++)
+        {
+            if (!ReferenceEquals(_controls[i], hit)) continue;
+            lockedNotice!.Value = LockedText(i);
+            lockedNotice.Object.SetActive(true);
+            _noticeLeft = noticeSeconds;
+            return;
+        }
+    }
+
+    /// <summary>The notice of locked mission <paramref name="mission"/> (from 0): the win of the mission before it unlocks it.</summary>
+    public static string LockedText(int mission) =>
+        "Win mission " + mission.ToString(System.Globalization.CultureInfo.InvariantCulture) + " to unlock";
 
     public void Back()
     {

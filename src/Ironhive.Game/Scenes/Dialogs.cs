@@ -55,13 +55,16 @@ public static class Dialogs
 
     static void Pause(SceneObject root, UIScript ui, DialogParts parts)
     {
-        var (dim, card) = UiKit.Dialog(root, "dia_pause", "PAUSED", Palette.PanelLight, new Vector2(520, 380));
+        var (dim, card) = UiKit.Dialog(root, "dia_pause", "PAUSED", Palette.PanelLight, new Vector2(520, 450));
         var resume = UiKit.Button(card.Object, "Resume", "RESUME", UiKit.Good, Key.P, UIRect.Top, new Vector2(0, -110), new Vector2(300, 66), 28f, ui.Btn_Resume);
         var esc = dim.AddComponent<KeyClick>();
         esc.Key = Key.Escape;
         esc.Target = resume;
         UiKit.Button(card.Object, "Restart", "RESTART", Palette.ButtonFace, Key.R, UIRect.Top, new Vector2(0, -190), new Vector2(300, 60), 24f, ui.Btn_Restart);
         UiKit.Button(card.Object, "MainMenu", "MAIN MENU", UiKit.Quiet, Key.M, UIRect.Top, new Vector2(0, -264), new Vector2(300, 60), 24f, ui.Btn_MainMenu);
+        // The desktop's options open over the pause and come back to it.
+        UiKit.Button(card.Object, "Options", "OPTIONS", UiKit.Quiet, Key.O, UIRect.Top, new Vector2(0, -338), new Vector2(300, 60), 24f,
+            () => Options.OptionsScreen.Open(root.Runtime));
         dim.SetActive(false);
         parts.Pause = dim;
     }

@@ -87,10 +87,14 @@ public static partial class FrontEndAMenu
     static SceneObject SettingsPanel(SceneObject panel, Main_Menu mm)
     {
         var (dim, card) = FrontEndASkin.Dialog(panel, "SettingsPanel", "SETTINGS", FrontEndASkin.Accent, new Vector2(680, 420));
-        mm.soundB = VolumeRow(card.Object, "Sound", "SOUND", -130, Key.Left, Key.Right, mm.DecSound, mm.IncSound);
-        mm.musicB = VolumeRow(card.Object, "Music", "MUSIC", -230, Key.Down, Key.Up, mm.DecMusic, mm.IncMusic);
-        FrontEndASkin.Button(card.Object, "Back", "BACK", UiKit.Quiet, Key.B, UIRect.Bottom, new Vector2(0, 30), new Vector2(240, 62), 24f,
+        // The volume keys sit off the arrows, which move the menu focus.
+        mm.soundB = VolumeRow(card.Object, "Sound", "SOUND", -130, Key.Z, Key.X, mm.DecSound, mm.IncSound);
+        mm.musicB = VolumeRow(card.Object, "Music", "MUSIC", -230, Key.C, Key.V, mm.DecMusic, mm.IncMusic);
+        FrontEndASkin.Button(card.Object, "Back", "BACK", UiKit.Quiet, Key.B, UIRect.Bottom, new Vector2(-130, 30), new Vector2(240, 62), 24f,
             mm.BackFromSettings);
+        var rt = panel.Runtime;
+        FrontEndASkin.Button(card.Object, "Options", "\u2699  OPTIONS", FrontEndASkin.Accent, Key.O, UIRect.Bottom, new Vector2(130, 30), new Vector2(240, 62), 22f,
+            () => { ClickSound.Play(rt); Options.OptionsScreen.Open(rt); });
         dim.SetActive(false);
         return dim;
     }

@@ -49,6 +49,10 @@ public static partial class FrontEndAMenu
             var at = new Vector2(col * (Tile.X + Gap), -row * (Tile.Y + Gap));
             (ms.Buttons[i], ms.active_images[i]) = MissionTile(grid.Object, i, at, ms);
         }
+        var notice = FrontEndASkin.Label(panel, "LockedNotice", "", 24f, TextAnchor.MiddleCenter, Palette.AccentGold, UIRect.Bottom,
+            new Vector2(0, 34), new Vector2(700, 44), bold: true);
+        notice.Object.SetActive(false);
+        ms.lockedNotice = notice;
         var loading = LoadingPanel(p.Root, ms);
         ms.loadingUI = loading;
     }

@@ -64,6 +64,7 @@ public static class GamePlayScene
         WireMission(rt, ui, hud, dialogs, table, rig, shown);
         WireForms(forms, rig, hud, dialogs);
         WireButtons(rt, ui, forms, shooting, rig, hud);
+        Options.HudKeys.Attach(hud, forms);
     }
 
     static void WireMission(Runtime rt, UIScript ui, HudParts hud, DialogParts dialogs, MissionTable.Built table, PlayerRigParts rig, int shown)

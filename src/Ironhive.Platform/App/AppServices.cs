@@ -22,6 +22,9 @@ public sealed class AppServices
     /// <summary>The window's host; headless runs keep the default, which only records.</summary>
     public IAppHost? Host { get; set; }
 
+    /// <summary>The window's display choices, when there is a window.</summary>
+    public IDisplay? Display { get; set; }
+
     public bool QuitRequested { get; private set; }
     public string? LastNotice { get; private set; }
 

@@ -14,6 +14,8 @@ public static class InputOrder
 {
     /// <summary>The window (or a test) writes what is held.</summary>
     public const int Source = 0;
+    /// <summary>The pad's buttons as the keys they stand for (<see cref="PadMapping"/>), right after the window wrote them.</summary>
+    public const int Pad = 5;
     /// <summary>A stand-in for the window's keys (the scripted player in a window), so later stages meet them as a person's.</summary>
     public const int StandIn = 10;
     /// <summary>An advert on screen keeps the keys from the game.</summary>

@@ -30,6 +30,8 @@ public sealed class InputState
     readonly bool[] _latch = new bool[Keys + Buttons];
     readonly bool[] _now = new bool[Keys + Buttons];
     readonly bool[] _before = new bool[Keys + Buttons];
+    // Keys a filter holds for the coming frame only (the pad's buttons as keys); cleared at every frame's start.
+    readonly bool[] _standIn = new bool[Keys];
 
     Vector2 _lastPointer;
     bool _hasLastPointer;
@@ -47,13 +49,32 @@ public sealed class InputState
     public void SetPointer(PointerButton button, bool held) => Set(Keys + (int)button, held);
 
     /// <summary>Whether the coming frame will see <paramref name="key"/> held, as written so far (filters read it).</summary>
-    public bool IsWritten(Key key) => _held[(int)key] || _latch[(int)key];
+    public bool IsWritten(Key key) => _held[(int)key] || _latch[(int)key] || _standIn[(int)key];
+
+    /// <summary>Holds <paramref name="key"/> for the coming frame only, beside what the window wrote (filters use it).</summary>
+    public void HoldForFrame(Key key)
+    {
+        if (key > Key.None && key < Key.Count) _standIn[(int)key] = true;
+    }
+
+    /// <summary>Which key does which action of play, and what each one is bound to.</summary>
+    public KeyMap Map { get; } = new();
+
+    /// <summary>How the view answers the mouse and the pad: sensitivity, inverted look, camera distance.</summary>
+    public LookSettings Look { get; } = new();
+
+    /// <summary>The first gamepad, as the window last read it.</summary>
+    public GamepadState Pad { get; } = new();
+
+    /// <summary>The pad was used more lately than the keys and mouse (the badges show its buttons).</summary>
+    public bool PadLastUsed { get; private set; }
 
     /// <summary>Keeps <paramref name="key"/> from the coming frame, a tap written earlier included (filters use it).</summary>
     public void Withhold(Key key)
     {
         _held[(int)key] = false;
         _latch[(int)key] = false;
+        _standIn[(int)key] = false;
     }
 
     void Set(int i, bool held)
@@ -67,7 +88,7 @@ public sealed class InputState
         for (int i = 0; i < _now.Length; i++)
         {
             _before[i] = _now[i];
-            _now[i] = _held[i] || _latch[i];
+            _now[i] = _held[i] || _latch[i] || (i < Keys && _standIn[i]);
             _latch[i] = false;
         }
         // What a device or a filter wrote that is not a number goes no further: the last good value stands.
@@ -79,6 +100,19 @@ public sealed class InputState
         PointerDelta = _hasLastPointer ? PointerPosition - _lastPointer : Vector2.Zero;
         _lastPointer = PointerPosition;
         _hasLastPointer = true;
+        bool byPad = Pad.BeginFrame();
+        if (byPad) PadLastUsed = true;
+        else if (PadLastUsed && (PointerDelta != Vector2.Zero || AnyPersonKeyDown())) PadLastUsed = false;
+        Array.Clear(_standIn);
+    }
+
+    bool AnyPersonKeyDown()
+    {
+        for (int i = 1; i < Keys; i++)
+            if (_now[i] && !_before[i] && !_standIn[i]) return true;
+        for (int i = Keys; i < Keys + Buttons; i++)
+            if (_now[i] && !_before[i]) return true;
+        return false;
     }
 
     public bool GetKey(Key key) => _now[(int)key];
@@ -96,5 +130,7 @@ public sealed class InputState
     {
         Array.Clear(_held);
         Array.Clear(_latch);
+        Array.Clear(_standIn);
+        Pad.ReleaseAll();
     }
 }

@@ -63,6 +63,9 @@ public sealed class Button : Behaviour
         }
     }
 
+    /// <summary>The arrow keys and the pad's D-pad can bring the menu focus here (controls of play are not menu buttons).</summary>
+    public bool Focusable { get; set; } = true;
+
     /// <summary>Text shown small on the button; null shows the bound key's name.</summary>
     public string? KeyHint { get; set; }
 

@@ -26,6 +26,23 @@ public sealed class KeyBindings
         return null;
     }
 
+    /// <summary>A button bound to <paramref name="key"/> would take it now: pressable, and where a click on its centre reaches it.</summary>
+    public bool Takes(Key key)
+    {
+        var layout = Layout;
+        if (key == Key.None || layout is null) return false;
+        for (int i = 0; i < _buttons.Count; i++)
+        {
+            var b = _buttons[i];
+            if (b.Key != key || !b.Interactable || !b.IsActiveAndEnabled) continue;
+            int node = layout.NodeOf(b);
+            if (node >= 0 && ReferenceEquals(layout.ButtonAt(layout.ScreenCentre(node)), b)) return true;
+        }
+        return false;
+    }
+
+    internal UILayout? Layout { get; set; }
+
     internal void Refresh(Button b)
     {
         bool listed = _buttons.Contains(b);

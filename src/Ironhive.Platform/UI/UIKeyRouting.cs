@@ -20,13 +20,13 @@ internal sealed class UIKeyRouting
         _keys = keys;
     }
 
-    public void Route(InputState input)
+    public void Route(InputState input, bool[] taken)
     {
-        RouteButtonKeys(input);
+        RouteButtonKeys(input, taken);
         RouteStickKeys(input);
     }
 
-    void RouteButtonKeys(InputState input)
+    void RouteButtonKeys(InputState input, bool[] taken)
     {
         var listed = _keys.Buttons;
         if (listed.Count == 0) return;
@@ -46,7 +46,7 @@ internal sealed class UIKeyRouting
         for (int i = 0; i < _keyScratch.Count; i++)
         {
             var key = _keyScratch[i].Key;
-            if (key == Key.None || _keyHandled[(int)key] || !input.GetKeyDown(key)) continue;
+            if (key == Key.None || _keyHandled[(int)key] || taken[(int)key] || !input.GetKeyDown(key)) continue;
             _keyHandled[(int)key] = true;
             Button? best = null;
             int bestNode = -1;

@@ -13,13 +13,19 @@ public sealed class UISystem
     readonly UILayout _layout;
     readonly UIPointerRouting _pointer;
     readonly UIKeyRouting _keys;
+    readonly bool[] _taken = new bool[(int)Key.Count];
 
     internal UISystem(Runtime rt)
     {
         _layout = new UILayout(rt);
         _pointer = new UIPointerRouting(_layout);
         _keys = new UIKeyRouting(_layout, Keys);
+        Keys.Layout = _layout;
+        Focus = new UIFocus(rt, _layout, Keys);
     }
+
+    /// <summary>The menu focus the arrow keys and the pad move.</summary>
+    public UIFocus Focus { get; }
 
     public KeyBindings Keys { get; } = new();
 
@@ -51,12 +57,14 @@ public sealed class UISystem
     /// <summary>The button a click at <paramref name="pixel"/> would reach, if any.</summary>
     public Button? ButtonAt(Vector2 pixel) => _layout.ButtonAt(pixel);
 
-    /// <summary>Frame step 7: laid out for this frame's window, then the pointer, then the keys.</summary>
+    /// <summary>Frame step 7: laid out for this frame's window, then the pointer, then the menu focus, then the bound keys.</summary>
     internal void Process(InputState input)
     {
         _layout.Layout(input.ScreenSize);
         _pointer.Route(input);
-        _keys.Route(input);
+        Array.Clear(_taken);
+        Focus.Route(input, _taken);
+        _keys.Route(input, _taken);
     }
 
     /// <summary>Lets go of a button without a click: its hold ends (pointer-up runs once).</summary>
@@ -65,6 +73,7 @@ public sealed class UISystem
     internal void ForgetScene()
     {
         _pointer.Forget();
+        Focus.Forget();
         MarkDirty();
     }
 

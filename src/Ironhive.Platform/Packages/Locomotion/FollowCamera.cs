@@ -66,7 +66,7 @@ public sealed class FollowCamera : Behaviour
             _pitch = DefaultPitch;
             _shownYaw = _yaw;
             _shownPitch = _pitch;
-            _distance = Distance;
+            _distance = Distance * Runtime.Input.Look.CameraDistance;
         }
 
         var look = Controls is not null ? Controls.ConsumeLook() : Vector2.Zero;
@@ -96,8 +96,9 @@ public sealed class FollowCamera : Behaviour
         var back = -Vector3.Transform(Vector3.UnitZ, rotation);
         var pivot = target.Position + new Vector3(0f, PivotHeight, 0f);
 
-        float want = Distance;
-        if (Runtime.Physics.SphereCast(pivot, CollisionRadius, back, Distance, out var hit, false, LayerMask))
+        // The player's camera distance is a factor on the arm, read every frame so a change holds at once.
+        float arm = Distance * Runtime.Input.Look.CameraDistance, want = arm;
+        if (Runtime.Physics.SphereCast(pivot, CollisionRadius, back, arm, out var hit, false, LayerMask))
             want = MathF.Max(MinDistance, hit.Distance - 0.05f);
         // In at once, so the camera is never behind a wall; out gently, so it does not pump.
         if (want < _distance || _snap) _distance = want;

@@ -26,16 +26,19 @@ public sealed class MoveInput : Behaviour
     /// <summary>The on-screen stick; its value wins over the keys while it is dragged.</summary>
     public Stick? Stick { get; set; }
 
-    /// <summary>W/A/S/D and the arrow keys move.</summary>
+    /// <summary>The movement keys of the key map (W/A/S/D and the arrow keys unless rebound) move.</summary>
     public bool UseDirectionKeys { get; set; } = true;
 
-    /// <summary>Space (jump or climb), C (descend) and Shift (run) read straight from the keyboard.</summary>
+    /// <summary>The jump (or climb) and descend keys of the key map read straight from the keyboard.</summary>
     public bool ReadActionKeys { get; set; }
 
     /// <summary>Degrees per second that Q and E turn the view.</summary>
     public float KeyLookSpeed { get; set; } = 110f;
 
-    /// <summary>Degrees of view turn per window pixel of pointer drag.</summary>
+    /// <summary>Degrees per second that the pad's right stick, pushed to its rim, turns the view.</summary>
+    public float PadLookSpeed { get; set; } = 160f;
+
+    /// <summary>Degrees of view turn per window pixel of pointer drag (times the player's sensitivity).</summary>
     public float PointerLookSensitivity { get; set; } = 0.22f;
 
     /// <summary>A stick pushed this far out counts as running.</summary>
@@ -92,16 +95,24 @@ public sealed class MoveInput : Behaviour
 
         var move = Vector2.Zero;
         bool keyMove = false;
+        var map = input.Map;
         if (UseDirectionKeys)
         {
-            if (input.GetKey(Key.W) || input.GetKey(Key.Up)) move.Y += 1f;
-            if (input.GetKey(Key.S) || input.GetKey(Key.Down)) move.Y -= 1f;
-            if (input.GetKey(Key.D) || input.GetKey(Key.Right)) move.X += 1f;
-            if (input.GetKey(Key.A) || input.GetKey(Key.Left)) move.X -= 1f;
+            if (map.Held(input, GameAction.MoveForward)) move.Y += 1f;
+            if (map.Held(input, GameAction.MoveBack)) move.Y -= 1f;
+            if (map.Held(input, GameAction.MoveRight)) move.X += 1f;
+            if (map.Held(input, GameAction.MoveLeft)) move.X -= 1f;
             keyMove = move != Vector2.Zero;
             if (keyMove) move = Vector2.Normalize(move);
         }
         bool stickFull = false;
+        // The pad's left stick stands where the on-screen stick would, when the keys are not moving.
+        var pad = input.Pad.LeftStick;
+        if (!keyMove && pad != Vector2.Zero)
+        {
+            move = pad;
+            stickFull = pad.Length() >= RunThreshold;
+        }
         var stick = Stick;
         if (stick is not null && stick.IsActiveAndEnabled && stick.IsDragging)
         {
@@ -112,13 +123,13 @@ public sealed class MoveInput : Behaviour
         }
         Move = move;
 
-        bool shift = input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift);
+        bool shift = map.Held(input, GameAction.Sprint);
         RunHeld = _runHeldByButton || stickFull || shift;
         if (ReadActionKeys)
         {
-            if (input.GetKeyDown(Key.Space)) _jumpQueued = true;
-            JumpHeld = _jumpHeldByButton || input.GetKey(Key.Space);
-            DescendHeld = _descendHeldByButton || input.GetKey(Key.C);
+            if (map.Down(input, GameAction.Jump)) _jumpQueued = true;
+            JumpHeld = _jumpHeldByButton || map.Held(input, GameAction.Jump);
+            DescendHeld = _descendHeldByButton || map.Held(input, GameAction.Descend);
         }
         else
         {
@@ -132,8 +143,16 @@ public sealed class MoveInput : Behaviour
     void ReadLook(InputState input)
     {
         float dt = Runtime.Time.UnscaledDeltaTime;
-        if (input.GetKey(Key.Q)) _look.X -= KeyLookSpeed * dt;
-        if (input.GetKey(Key.E)) _look.X += KeyLookSpeed * dt;
+        var look = input.Look;
+        float gain = look.Sensitivity, vertical = look.InvertVertical ? -gain : gain;
+        if (input.Map.Held(input, GameAction.LookLeft)) _look.X -= KeyLookSpeed * gain * dt;
+        if (input.Map.Held(input, GameAction.LookRight)) _look.X += KeyLookSpeed * gain * dt;
+        var right = input.Pad.RightStick;
+        if (right != Vector2.Zero)
+        {
+            _look.X += right.X * PadLookSpeed * gain * dt;
+            _look.Y += right.Y * PadLookSpeed * vertical * dt;
+        }
 
         // A drag turns the view only when it began on the open screen, not on a button or the stick.
         if (input.GetPointerDown(PointerButton.Left) || input.GetPointerDown(PointerButton.Right))
@@ -143,8 +162,8 @@ public sealed class MoveInput : Behaviour
         if (_lookDrag)
         {
             var d = input.PointerDelta;
-            _look.X += d.X * PointerLookSensitivity;
-            _look.Y -= d.Y * PointerLookSensitivity;
+            _look.X += d.X * PointerLookSensitivity * gain;
+            _look.Y -= d.Y * PointerLookSensitivity * vertical;
         }
     }
 
