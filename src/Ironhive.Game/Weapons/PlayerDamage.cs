@@ -12,7 +12,9 @@ public class PlayerDamage : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.CompareTag("EnemyBullet")) UIScript.instance.ApplyDamage(BulletDamage);
-        else if (other.CompareTag("EnemyMissile")) UIScript.instance.ApplyDamage(MissileDamage);
+        bool bullet = other.CompareTag("EnemyBullet");
+        if (!bullet && !other.CompareTag("EnemyMissile")) return;
+        FindObjectOfType<HitFlash>()?.From(other.Transform.Position, Transform.Position);
+        UIScript.instance.ApplyDamage(bullet ? BulletDamage : MissileDamage);
     }
 }
