@@ -28,8 +28,9 @@ public sealed class MarkerHud : Behaviour
     /// <summary>...and the faintest from this one on.</summary>
     public float FarDistance = 160f;
     public float FarAlpha = 0.35f;
-    /// <summary>Reference pixels between the screen's border and an arrow's centre.</summary>
-    public float EdgeMargin = 34f;
+    /// <summary>Reference pixels between the screen's border and an arrow's centre, unless told otherwise.</summary>
+    public const float BorderInset = 34f;
+    public float EdgeMargin = BorderInset;
 
     readonly List<Image> _pool = new();
     readonly List<bool> _onScreen = new();
