@@ -21,6 +21,7 @@ public static class HudIcons
     static readonly Lazy<SpriteSheet> s_pointers = new(MakePointers);
     static readonly Lazy<Sprite> s_reticle = new(() => new Sprite(MakeReticle(64)));
     static readonly Lazy<Sprite[]> s_edges = new(MakeEdges);
+    static readonly Lazy<Sprite> s_hand = new(() => new Sprite(MakeHand(96)));
 
     /// <summary>The pointer frame nearest to <paramref name="degrees"/> (screen degrees, y downward).</summary>
     public static Sprite Pointer(float degrees)
@@ -35,6 +36,9 @@ public static class HudIcons
     public static Sprite PointerDown => Pointer(90f);
 
     public static Sprite Reticle => s_reticle.Value;
+
+    /// <summary>The tutorial's hand, its finger pointing straight down.</summary>
+    public static Sprite HandDown => s_hand.Value;
 
     /// <summary>A red edge, strongest on the named side and clear toward the middle: 0 left, 1 right, 2 top, 3 bottom.</summary>
     public static Sprite HitEdge(int side) => s_edges.Value[side];
@@ -89,6 +93,35 @@ public static class HudIcons
             return MathF.Min(dot, MathF.Min(horizontal, vertical));
         });
         return t;
+    }
+
+    static Texture2D MakeHand(int size)
+    {
+        var t = new Texture2D("HudHand", size, size);
+        Paint(t, 0, 0, size, static (x, y) =>
+        {
+            float finger = Capsule(x, y, 0.02f, 0.05f, 0.02f, 0.8f, 0.14f);
+            float palm = RoundedBoxDistance(x - 0.12f, y + 0.38f, 0.4f, 0.3f, 0.16f);
+            float thumb = Capsule(x, y, -0.22f, -0.2f, -0.42f, 0.1f, 0.11f);
+            float cuff = RoundedBoxDistance(x - 0.12f, y + 0.82f, 0.32f, 0.1f, 0.05f);
+            return MathF.Min(MathF.Min(finger, palm), MathF.Min(thumb, cuff));
+        });
+        return t;
+    }
+
+    static float Capsule(float x, float y, float ax, float ay, float bx, float by, float r)
+    {
+        var p = new Vector2(x - ax, y - ay);
+        var e = new Vector2(bx - ax, by - ay);
+        float h = Math.Clamp(Vector2.Dot(p, e) / Vector2.Dot(e, e), 0f, 1f);
+        return (p - e * h).Length() - r;
+    }
+
+    static float RoundedBoxDistance(float x, float y, float hw, float hh, float r)
+    {
+        float qx = MathF.Abs(x) - (hw - r), qy = MathF.Abs(y) - (hh - r);
+        float outside = new Vector2(MathF.Max(qx, 0f), MathF.Max(qy, 0f)).Length();
+        return outside + MathF.Min(MathF.Max(qx, qy), 0f) - r;
     }
 
     static Sprite[] MakeEdges()

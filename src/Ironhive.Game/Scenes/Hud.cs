@@ -32,6 +32,7 @@ public sealed class HudParts
     public Image Reticle = null!;
     public CoinCounter Coins = null!;
     public Text KeyHints = null!;
+    public FirstPlayTutorial FirstPlay = null!;
 }
 
 /// <summary>
@@ -73,6 +74,7 @@ public static class Hud
         parts.KeyHints = hints;
         // Over the controls, so an arrow toward an enemy behind is never hidden under a button.
         Markers(hud, parts);
+        Tutorial(hud, parts, strip.Object);
         hud.SetActive(false);
         return parts;
     }
@@ -143,6 +145,51 @@ public static class Hud
         var counter = box.Object.AddComponent<CoinCounter>();
         counter.Label = label;
         parts.Coins = counter;
+    }
+
+    /// <summary>
+    /// The first-play tutorial: a hand at the stick, then one at the fire button, each with its keys,
+    /// standing in for the key hint strip until the player uses a control.
+    /// </summary>
+    static void Tutorial(SceneObject hud, HudParts parts, SceneObject hintStrip)
+    {
+        var overlay = UIFactory.Group(hud, "Tutorial").Fill().Object;
+        // Switched off before the overlay's behaviour joins, so building it does not run its enable step.
+        overlay.SetActive(false);
+        var tut = overlay.AddComponent<Tut_disable>();
+        tut.active_canvas = hintStrip;
+        tut.is_hand = true;
+        tut.hand_time = 1.5f;
+        tut.hands[0] = Hand(overlay, "HandStick", UIRect.BottomLeft, new Vector2(155, 162), new Vector2(36, 300),
+            "MOVE  \u00b7  drag the stick or press W A S D");
+        tut.hands[1] = Hand(overlay, "HandFire", UIRect.BottomRight, new Vector2(-115, 150), new Vector2(-24, 320),
+            "FIRE  \u00b7  press F or hold the FIRE button");
+
+        var first = hud.AddComponent<FirstPlayTutorial>();
+        first.Tutorial = tut;
+        first.Inputs = parts.Inputs;
+        var buttons = new List<Button>();
+        for (int i = 0; i < 3; i++) parts.Controls[i].GetComponentsInChildren(buttons, includeInactive: true);
+        buttons.AddRange(parts.FormButtons);
+        buttons.Add(parts.Sprint);
+        first.Controls = buttons.ToArray();
+        parts.FirstPlay = first;
+    }
+
+    static SceneObject Hand(SceneObject overlay, string name, Vector2 corner, Vector2 tip, Vector2 caption, string text)
+    {
+        var group = UIFactory.Group(overlay, name).Fill().Object;
+        var hand = UIFactory.Image(group, "Hand", Palette.AccentGold, HudIcons.HandDown).At(corner, tip, new Vector2(92, 92), new Vector2(0.5f, 0f));
+        hand.RaycastTarget = false;
+        hand.PreserveAspect = true;
+        var panel = UIFactory.Panel(group, "Caption", new Color(8, 10, 16, 210)).At(corner, caption, new Vector2(420, 46));
+        panel.CornerRadius = 14f;
+        panel.RaycastTarget = false;
+        panel.BorderColor = Palette.AccentGold.WithAlpha(0.8f);
+        panel.BorderWidth = 2f;
+        var label = UiKit.Label(panel.Object, "Text", text, 20f, TextAnchor.MiddleCenter, Palette.Text, UIRect.Middle, Vector2.Zero, new Vector2(410, 40), bold: true);
+        label.WordWrap = false;
+        return group;
     }
 
     /// <summary>A marker over every enemy in view and an arrow on the border toward every one out of it.</summary>
