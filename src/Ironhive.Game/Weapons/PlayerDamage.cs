@@ -1,3 +1,4 @@
+using System.Numerics;
 using Ironhive.Game.Mission;
 using Ironhive.Platform.Core;
 using Ironhive.Platform.Physics;
@@ -14,7 +15,16 @@ public class PlayerDamage : Behaviour
     {
         bool bullet = other.CompareTag("EnemyBullet");
         if (!bullet && !other.CompareTag("EnemyMissile")) return;
-        FindObjectOfType<HitFlash>()?.From(other.Transform.Position, Transform.Position);
+        FindObjectOfType<HitFlash>()?.From(CameFrom(other), Transform.Position);
         UIScript.instance.ApplyDamage(bullet ? BulletDamage : MissileDamage);
+    }
+
+    // A fast shot is often past the middle of the volume by the step it is caught, so its flight says
+    // better than its position which side it came from.
+    Vector3 CameFrom(Collider shot)
+    {
+        var body = shot.AttachedBody;
+        if (body != null && body.Velocity.LengthSquared() > 1f) return Transform.Position - body.Velocity;
+        return shot.Transform.Position;
     }
 }
