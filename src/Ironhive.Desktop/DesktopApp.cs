@@ -51,7 +51,7 @@ public sealed class DesktopApp : IDisposable, IInputFilter, IHostWindow
     Links.DesktopLinkHost? _host;
     bool _first = true;
     bool _overlay;
-    string _overlayText = "";
+    string _overlayText = "", _overlayCounts = "";
     double _overlayUpdated;
     readonly double[] _frameMs = new double[60];
     int _frameIndex;
@@ -392,15 +392,17 @@ public sealed class DesktopApp : IDisposable, IInputFilter, IHostWindow
             foreach (var ms in _frameMs) { sum += ms; max = Math.Max(max, ms); }
             var s = _scene.Stats;
             double avg = sum / _frameMs.Length;
-            _overlayText = $"{(avg > 0 ? 1000.0 / avg : 0):F0} fps  {avg:F1} ms avg  {max:F1} ms max  " +
-                           $"{s.DrawCalls} draws  {s.Triangles / 1000}k tris  {s.StaticBatches} batches  {s.Culled} culled  3D at {_scale.Value * 100:F0}%";
+            _overlayText = $"{(avg > 0 ? 1000.0 / avg : 0):F0} fps  {avg:F1} ms avg  {max:F1} ms max";
+            _overlayCounts = $"{s.DrawCalls} draws  {s.Triangles / 1000}k tris  {s.StaticBatches} batches  {s.Culled} culled  3D at {_scale.Value * 100:F0}%";
         }
-        // Bottom centre, clear of the HUD's corners.
+        // Top left, under the HUD's health bar and mission name: the bottom belongs to the controls and their key hints.
         float size = 16f;
-        int w = (int)(_overlayText.Length * size * 0.55f) + 16, h = (int)(size * 1.6f);
-        int x = (Rl.GetScreenWidth() - w) / 2, y = Rl.GetScreenHeight() - h - 6;
-        Rl.DrawRectangle(x, y, w, h, new Color(0, 0, 0, 170));
+        int w = (int)(Math.Max(_overlayText.Length, _overlayCounts.Length) * size * 0.55f) + 16, h = (int)(size * 1.35f);
+        float ui = MathF.Min(Rl.GetScreenWidth() / 1280f, Rl.GetScreenHeight() / 720f);
+        int x = (int)(16 * ui), y = (int)(112 * ui);
+        Rl.DrawRectangle(x, y, w, 2 * h + 6, new Color(0, 0, 0, 170));
         _ui.DrawLabel(_overlayText, x + 8, y + 3, size, new Color(170, 255, 170, 255));
+        _ui.DrawLabel(_overlayCounts, x + 8, y + 3 + h, size, new Color(170, 255, 170, 255));
         DebugMarkers.Link(_rt!, _ui, InputOverride ?? _raw, ref _linkLeft, x + w + 6, y, h);
     }
 

@@ -7,7 +7,7 @@ using Ironhive.Platform.UI;
 namespace Ironhive.Desktop.Links;
 
 /// <summary>
-/// A short notice near the top of the window ("copied to the clipboard", "no browser"): it shows for
+/// A short notice near the bottom of the window ("copied to the clipboard", "no browser"): it shows for
 /// a few seconds of real time, fades, and lets every click through. It lives on its own canvas that
 /// survives scene loads, above the game's screens.
 /// </summary>
@@ -33,7 +33,8 @@ public sealed class NoticeToast : Behaviour
         {
             var canvas = UIFactory.Canvas(rt, "Notices", SortOrder);
             rt.KeepAcrossLoads(canvas.Object);
-            var pill = UIFactory.Panel(canvas.Object, "Notice", PillColor).At(UIRect.Top, new Vector2(0, -104), new Vector2(860, 64));
+            // Low in the window: every screen keeps its title at the top, and a notice must not hide it.
+            var pill = UIFactory.Panel(canvas.Object, "Notice", PillColor).At(UIRect.Bottom, new Vector2(0, 26), new Vector2(860, 64));
             pill.CornerRadius = 32f;
             pill.BorderColor = Edge;
             pill.BorderWidth = 2f;

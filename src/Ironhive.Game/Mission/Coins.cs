@@ -31,6 +31,7 @@ public class Coins : Behaviour
         effect.SetActive(true);
         GetComponent<MeshRenderer>()!.Enabled = false;
         StoredCounters.Add(Settings, StoredKeys.TotalScore, rewardAmount);
+        FindObjectOfType<CoinCounter>()?.Add(rewardAmount);
         audioSource.PlayOneShot(collectSound);
         Invoke(nameof(DestroyObject), 0.7f);
     }

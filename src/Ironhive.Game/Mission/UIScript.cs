@@ -186,6 +186,7 @@ public class UIScript : Behaviour
     {
         int r = Random.Range(250, 310);
         pointcounter += r;
+        enemiesKilled++; // shown on the success dialog
         var popUp = animated_txt.Object;
         popUp.GetComponent<Animator>()?.Rebind();
         popUp.SetActive(true);

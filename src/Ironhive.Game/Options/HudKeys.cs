@@ -43,7 +43,7 @@ public sealed class HudKeys : Behaviour
         keys.Bind(hud.PauseButton.GetComponent<Button>(), GameAction.Pause);
         NotMenuButtons(hud.HudSystem);
         keys.FindSticks(hud.HudSystem);
-        keys.HintLine = hud.HudSystem.FindChild("KeyHints")?.GetComponent<Text>();
+        keys.HintLine = hud.HudSystem.FindChild("KeyHintStrip/KeyHints")?.GetComponent<Text>();
         return keys;
     }
 

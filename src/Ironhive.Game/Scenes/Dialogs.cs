@@ -35,7 +35,9 @@ public static class Dialogs
         return parts;
     }
 
-    static readonly Vector2 Wide = new(190, 62);
+    // Wide enough that a label like RESTART stays clear of its key chip.
+    static readonly Vector2 Wide = new(240, 62);
+    const float Column = 128f;
 
     static void Objective(SceneObject root, UIScript ui, DialogParts parts)
     {
@@ -72,18 +74,44 @@ public static class Dialogs
     static void Success(SceneObject root, UIScript ui, DialogParts parts)
     {
         var (dim, card) = UiKit.Dialog(root, "dia_success", "MISSION COMPLETE", UiKit.Good, new Vector2(660, 430));
+        // Score, kills and reward side by side: what the mission took, then what it paid.
+        var summary = dim.AddComponent<SuccessSummary>();
+        summary.Mission = ui;
+        summary.Score = Stat(card.Object, "Score", "SCORE", -210f, Palette.Text);
+        summary.Kills = Stat(card.Object, "Kills", "KILLS", 0f, Palette.Text);
         UiKit.Label(card.Object, "RewardLabel", "REWARD", 22f, TextAnchor.MiddleCenter, Palette.TextDim,
-            UIRect.Top, new Vector2(0, -104), new Vector2(400, 30), bold: true);
+            UIRect.Top, new Vector2(210, -104), new Vector2(200, 30), bold: true);
         UIFactory.Image(card.Object, "Coin", Color.White, new Sprite(Textures.Icon(IconKind.Coin)))
-            .At(UIRect.Top, new Vector2(-92, -168), new Vector2(56, 56)).PreserveAspect = true;
-        parts.Reward = UiKit.Label(card.Object, "scoreText", "0", 54f, TextAnchor.MiddleLeft, Palette.AccentGold,
-            UIRect.Top, new Vector2(52, -168), new Vector2(200, 70), bold: true);
-        UiKit.Button(card.Object, "Next", "NEXT", UiKit.Good, Key.Enter, UIRect.Bottom, new Vector2(-105, 108), Wide, 26f, ui.Btn_Next);
-        UiKit.Button(card.Object, "Restart", "RESTART", Palette.ButtonFace, Key.R, UIRect.Bottom, new Vector2(105, 108), Wide, 24f, ui.Btn_Restart);
-        UiKit.Button(card.Object, "Missions", "MISSIONS", UiKit.Quiet, Key.L, UIRect.Bottom, new Vector2(-105, 28), Wide, 22f, ui.BtnLevels);
-        UiKit.Button(card.Object, "MainMenu", "MAIN MENU", UiKit.Quiet, Key.M, UIRect.Bottom, new Vector2(105, 28), Wide, 22f, ui.Btn_MainMenu);
+            .At(UIRect.Top, new Vector2(132, -158), new Vector2(44, 44)).PreserveAspect = true;
+        parts.Reward = UiKit.Label(card.Object, "scoreText", "0", 44f, TextAnchor.MiddleLeft, Palette.AccentGold,
+            UIRect.Top, new Vector2(218, -158), new Vector2(120, 60), bold: true);
+        ClearOfChip(UiKit.Button(card.Object, "Next", "NEXT", UiKit.Good, Key.Enter, UIRect.Bottom, new Vector2(-Column, 108), Wide, 26f, ui.Btn_Next));
+        ClearOfChip(UiKit.Button(card.Object, "Restart", "RESTART", Palette.ButtonFace, Key.R, UIRect.Bottom, new Vector2(Column, 108), Wide, 24f, ui.Btn_Restart));
+        ClearOfChip(UiKit.Button(card.Object, "Missions", "MISSIONS", UiKit.Quiet, Key.L, UIRect.Bottom, new Vector2(-Column, 28), Wide, 22f, ui.BtnLevels));
+        ClearOfChip(UiKit.Button(card.Object, "MainMenu", "MAIN MENU", UiKit.Quiet, Key.M, UIRect.Bottom, new Vector2(Column, 28), Wide, 22f, ui.Btn_MainMenu));
         dim.SetActive(false);
         parts.Success = dim;
+    }
+
+    /// <summary>
+    /// The label keeps to the part of the button left of its key chip; the chip keeps a readable size
+    /// in a small window, where it takes more of the button.
+    /// </summary>
+    static void ClearOfChip(Button button)
+    {
+        var label = button.Object.FindChild("Text")!.GetComponent<UIRect>()!;
+        label.SizeDelta = new Vector2(-8f - ChipRoom, -8f);
+        label.AnchoredPosition = new Vector2(-ChipRoom * 0.5f, 0f);
+    }
+
+    const float ChipRoom = 72f;
+
+    static Text Stat(SceneObject card, string name, string caption, float x, Color color)
+    {
+        UiKit.Label(card, name + "Label", caption, 22f, TextAnchor.MiddleCenter, Palette.TextDim,
+            UIRect.Top, new Vector2(x, -104), new Vector2(200, 30), bold: true);
+        return UiKit.Label(card, name, "0", 44f, TextAnchor.MiddleCenter, color,
+            UIRect.Top, new Vector2(x, -158), new Vector2(200, 60), bold: true);
     }
 
     static void Failed(SceneObject root, UIScript ui, DialogParts parts)
@@ -91,10 +119,10 @@ public static class Dialogs
         var (dim, card) = UiKit.Dialog(root, "dia_failed", "MISSION FAILED", Palette.Danger, new Vector2(660, 430));
         parts.FailText = UiKit.Label(card.Object, "failText", "", 26f, TextAnchor.MiddleCenter, Palette.Text,
             UIRect.Top, new Vector2(0, -130), new Vector2(580, 80));
-        UiKit.Button(card.Object, "Restart", "RESTART", UiKit.Good, Key.Enter, UIRect.Bottom, new Vector2(-105, 108), Wide, 26f, ui.Btn_Restart);
-        UiKit.Button(card.Object, "Vehicles", "VEHICLES", Palette.ButtonFace, Key.V, UIRect.Bottom, new Vector2(105, 108), Wide, 22f, ui.VehicleSelection);
-        UiKit.Button(card.Object, "Missions", "MISSIONS", UiKit.Quiet, Key.L, UIRect.Bottom, new Vector2(-105, 28), Wide, 22f, ui.BtnLevels);
-        UiKit.Button(card.Object, "MainMenu", "MAIN MENU", UiKit.Quiet, Key.M, UIRect.Bottom, new Vector2(105, 28), Wide, 22f, ui.Btn_MainMenu);
+        ClearOfChip(UiKit.Button(card.Object, "Restart", "RESTART", UiKit.Good, Key.Enter, UIRect.Bottom, new Vector2(-Column, 108), Wide, 24f, ui.Btn_Restart));
+        ClearOfChip(UiKit.Button(card.Object, "Vehicles", "VEHICLES", Palette.ButtonFace, Key.V, UIRect.Bottom, new Vector2(Column, 108), Wide, 22f, ui.VehicleSelection));
+        ClearOfChip(UiKit.Button(card.Object, "Missions", "MISSIONS", UiKit.Quiet, Key.L, UIRect.Bottom, new Vector2(-Column, 28), Wide, 22f, ui.BtnLevels));
+        ClearOfChip(UiKit.Button(card.Object, "MainMenu", "MAIN MENU", UiKit.Quiet, Key.M, UIRect.Bottom, new Vector2(Column, 28), Wide, 22f, ui.Btn_MainMenu));
         dim.SetActive(false);
         parts.Failed = dim;
     }

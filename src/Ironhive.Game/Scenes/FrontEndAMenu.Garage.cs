@@ -155,7 +155,10 @@ public static partial class FrontEndAMenu
             "Win missions and pick up the coins on the streets, then come back for this machine.", 23f,
             UIRect.Top, new Vector2(40, -100), new Vector2(420, 100));
         FrontEndASkin.Button(card.Object, "Ok", "OK", UiKit.Good, Key.Enter, UIRect.Bottom, new Vector2(0, 28), new Vector2(220, 64), 28f, g.Ok);
+        // Over the stats card, so the machine on the turntable stays in view beside it.
+        card.At(UIRect.Right, new Vector2(-28, 40), new Vector2(600, 330));
         dim.SetActive(false);
+        dim.AddComponent<CashDialogStage>().Garage = g;
         return dim;
     }
 }

@@ -27,6 +27,12 @@ public sealed class HudParts
     public Button Jump = null!, Climb = null!, Descend = null!;
     public Button Rockets = null!, Fireball = null!, Blast = null!, Sprint = null!;
     public CooldownDial RocketDial = null!;
+    public MarkerHud Markers = null!;
+    public HitFlash HitFlash = null!;
+    public Image Reticle = null!;
+    public CoinCounter Coins = null!;
+    public Text KeyHints = null!;
+    public FirstPlayTutorial FirstPlay = null!;
 }
 
 /// <summary>
@@ -47,6 +53,8 @@ public static class Hud
         var hud = UIFactory.Group(canvasRoot, "HudSystem").Object;
         parts.HudSystem = hud;
 
+        // Under everything else on the HUD: the hit glow and the reticle.
+        HitAndAim(hud, parts);
         TopBar(hud, parts);
         FormColumn(hud, parts);
         RobotControls(rt, hud, parts, rocketCooldown);
@@ -54,10 +62,19 @@ public static class Hud
         CarControls(rt, hud, parts);
 
         parts.Sprint = UiKit.Round(hud, "Sprint", "SPRINT", UiKit.Quiet, Key.LeftShift, UIRect.BottomLeft, new Vector2(290, 36), 92, 17);
-        var hints = UiKit.Label(hud, "KeyHints",
-            "WASD/arrows move  \u00b7  drag or Q/E look  \u00b7  1 2 3 forms  \u00b7  F fire  \u00b7  Shift sprint  \u00b7  P/Esc pause",
-            15f, TextAnchor.MiddleCenter, Palette.TextDim, UIRect.Bottom, new Vector2(0, 6), new Vector2(900, 22));
-        hints.Object.GetComponent<UIRect>()!.Pivot = new Vector2(0.5f, 0f);
+        // Big enough to read over a bright street, on its own dark strip between the stick and the buttons.
+        var strip = UIFactory.Panel(hud, "KeyHintStrip", new Color(8, 10, 16, 170)).At(UIRect.Bottom, new Vector2(0, 4), new Vector2(640, 30));
+        strip.Object.GetComponent<UIRect>()!.Pivot = new Vector2(0.5f, 0f);
+        strip.CornerRadius = 12f;
+        strip.RaycastTarget = false;
+        var hints = UiKit.Label(strip.Object, "KeyHints",
+            "WASD move  \u00b7  drag or Q/E look  \u00b7  1 2 3 forms  \u00b7  F fire  \u00b7  P pause",
+            18f, TextAnchor.MiddleCenter, Palette.Text, UIRect.Middle, Vector2.Zero, new Vector2(630, 28));
+        hints.WordWrap = false;
+        parts.KeyHints = hints;
+        // Over the controls, so an arrow toward an enemy behind is never hidden under a button.
+        Markers(hud, parts);
+        Tutorial(hud, parts, strip.Object);
         hud.SetActive(false);
         return parts;
     }
@@ -89,7 +106,8 @@ public static class Hud
         // Score: coin, counter, "/target".
         var score = UIFactory.Panel(hud, "Score", Palette.PanelDark).At(UIRect.Top, new Vector2(0, -16), new Vector2(300, 60));
         score.CornerRadius = 16f;
-        UIFactory.Image(score.Object, "Star", Color.White, new Sprite(Textures.Icon(IconKind.Coin)))
+        // Points come from kills: the reticle, so the coin icon stays with the coins.
+        UIFactory.Image(score.Object, "Star", Palette.AccentGold, HudIcons.Reticle)
             .At(UIRect.Left, new Vector2(14, 0), new Vector2(36, 36)).PreserveAspect = true;
         parts.Score = UiKit.Label(score.Object, "giving_txt", "0", 34f, TextAnchor.MiddleRight, Palette.AccentGold,
             UIRect.Left, new Vector2(56, 0), new Vector2(118, 50), bold: true);
@@ -97,6 +115,8 @@ public static class Hud
         parts.Target = UiKit.Label(score.Object, "total_txt", "/0", 26f, TextAnchor.MiddleLeft, Palette.TextDim,
             UIRect.Left, new Vector2(178, -2), new Vector2(112, 50));
         parts.Target.Object.GetComponent<UIRect>()!.Pivot = new Vector2(0f, 0.5f);
+        parts.Score.Object.AddComponent<ScoreBox>();
+        CoinBox(hud, parts);
 
         var pop = UiKit.Label(hud, "animated_txt", "", 54f, TextAnchor.MiddleCenter, Palette.AccentGold,
             UIRect.Top, new Vector2(0, -104), new Vector2(360, 70), bold: true);
@@ -111,6 +131,109 @@ public static class Hud
         pause.Object.GetComponent<KeyClick>()!.Target = pause;
         pause.KeyHint = "P";
         parts.PauseButton = pause.Object;
+    }
+
+    static void CoinBox(SceneObject hud, HudParts parts)
+    {
+        var box = UIFactory.Panel(hud, "MissionCoins", Palette.PanelDark).At(UIRect.Top, new Vector2(218, -16), new Vector2(120, 60));
+        box.CornerRadius = 16f;
+        UIFactory.Image(box.Object, "Coin", Color.White, new Sprite(Textures.Icon(IconKind.Coin)))
+            .At(UIRect.Left, new Vector2(12, 0), new Vector2(32, 32)).PreserveAspect = true;
+        var label = UiKit.Label(box.Object, "Collected", "0", 28f, TextAnchor.MiddleLeft, Palette.AccentGold,
+            UIRect.Left, new Vector2(52, 0), new Vector2(64, 50), bold: true);
+        label.Object.GetComponent<UIRect>()!.Pivot = new Vector2(0f, 0.5f);
+        var counter = box.Object.AddComponent<CoinCounter>();
+        counter.Label = label;
+        parts.Coins = counter;
+    }
+
+    /// <summary>
+    /// The first-play tutorial: a hand at the stick, then one at the fire button, each with its keys,
+    /// standing in for the key hint strip until the player uses a control.
+    /// </summary>
+    static void Tutorial(SceneObject hud, HudParts parts, SceneObject hintStrip)
+    {
+        var overlay = UIFactory.Group(hud, "Tutorial").Fill().Object;
+        // Switched off before the overlay's behaviour joins, so building it does not run its enable step.
+        overlay.SetActive(false);
+        var tut = overlay.AddComponent<Tut_disable>();
+        tut.active_canvas = hintStrip;
+        tut.is_hand = true;
+        tut.hand_time = 1.5f;
+        tut.hands[0] = Hand(overlay, "HandStick", UIRect.BottomLeft, new Vector2(155, 162), new Vector2(36, 300),
+            "MOVE  \u00b7  drag the stick or press W A S D");
+        tut.hands[1] = Hand(overlay, "HandFire", UIRect.BottomRight, new Vector2(-115, 150), new Vector2(-24, 320),
+            "FIRE  \u00b7  press F or hold the FIRE button");
+
+        var first = hud.AddComponent<FirstPlayTutorial>();
+        first.Tutorial = tut;
+        first.Inputs = parts.Inputs;
+        var buttons = new List<Button>();
+        for (int i = 0; i < 3; i++) parts.Controls[i].GetComponentsInChildren(buttons, includeInactive: true);
+        buttons.AddRange(parts.FormButtons);
+        buttons.Add(parts.Sprint);
+        first.Controls = buttons.ToArray();
+        parts.FirstPlay = first;
+    }
+
+    static SceneObject Hand(SceneObject overlay, string name, Vector2 corner, Vector2 tip, Vector2 caption, string text)
+    {
+        var group = UIFactory.Group(overlay, name).Fill().Object;
+        var hand = UIFactory.Image(group, "Hand", Palette.AccentGold, HudIcons.HandDown).At(corner, tip, new Vector2(92, 92), new Vector2(0.5f, 0f));
+        hand.RaycastTarget = false;
+        hand.PreserveAspect = true;
+        var panel = UIFactory.Panel(group, "Caption", new Color(8, 10, 16, 210)).At(corner, caption, new Vector2(420, 46));
+        panel.CornerRadius = 14f;
+        panel.RaycastTarget = false;
+        panel.BorderColor = Palette.AccentGold.WithAlpha(0.8f);
+        panel.BorderWidth = 2f;
+        var label = UiKit.Label(panel.Object, "Text", text, 20f, TextAnchor.MiddleCenter, Palette.Text, UIRect.Middle, Vector2.Zero, new Vector2(410, 40), bold: true);
+        label.WordWrap = false;
+        return group;
+    }
+
+    /// <summary>A marker over every enemy in view and an arrow on the border toward every one out of it.</summary>
+    static void Markers(SceneObject hud, HudParts parts)
+    {
+        var layer = UIFactory.Group(hud, "Markers").Fill();
+        var markers = layer.Object.AddComponent<MarkerHud>();
+        markers.Canvas = parts.Canvas;
+        markers.Layer = layer.Object;
+        markers.Prepare(16);
+        parts.Markers = markers;
+    }
+
+    /// <summary>The red glow of a hit on the side it came from, and the guns' reticle.</summary>
+    static void HitAndAim(SceneObject hud, HudParts parts)
+    {
+        var glow = UIFactory.Group(hud, "HitFlash").Fill();
+        var flash = glow.Object.AddComponent<HitFlash>();
+        for (int side = 0; side < 4; side++)
+        {
+            var edge = UIFactory.Image(glow.Object, "Edge" + side, Color.Clear, HudIcons.HitEdge(side));
+            edge.RaycastTarget = false;
+            var r = edge.RectOf();
+            var (min, max, size) = side switch
+            {
+                HitFlash.Left => (new Vector2(0, 0), new Vector2(0, 1), new Vector2(150, 0)),
+                HitFlash.Right => (new Vector2(1, 0), new Vector2(1, 1), new Vector2(150, 0)),
+                HitFlash.Top => (new Vector2(0, 1), new Vector2(1, 1), new Vector2(0, 110)),
+                _ => (new Vector2(0, 0), new Vector2(1, 0), new Vector2(0, 110)),
+            };
+            r.AnchorMin = min;
+            r.AnchorMax = max;
+            r.Pivot = new Vector2(min.X == max.X ? min.X : 0.5f, min.Y == max.Y ? min.Y : 0.5f);
+            r.AnchoredPosition = Vector2.Zero;
+            r.SizeDelta = size;
+            flash.Edges[side] = edge;
+        }
+        parts.HitFlash = flash;
+
+        var reticle = UIFactory.Image(hud, "Reticle", Reticle.Idle, HudIcons.Reticle).At(UIRect.Middle, Vector2.Zero, new Vector2(34, 34));
+        reticle.RaycastTarget = false;
+        reticle.PreserveAspect = true;
+        reticle.Object.AddComponent<Reticle>();
+        parts.Reticle = reticle;
     }
 
     static void FormColumn(SceneObject hud, HudParts parts)
@@ -156,7 +279,7 @@ public static class Hud
         UiKit.Dial(parts.Fireball, FireballCooldown);
         UiKit.Dial(parts.Blast, BlastCooldown);
         UiKit.Label(content, "JetHint", "Jump again in the air: jet jump", 15f, TextAnchor.MiddleRight, Palette.TextDim,
-            UIRect.BottomRight, new Vector2(-300, 28), new Vector2(300, 22));
+            UIRect.BottomRight, new Vector2(-300, 60), new Vector2(300, 22));
         parts.Controls[0] = group;
         parts.Inputs[0] = input;
         parts.FireButtons[0] = fire;

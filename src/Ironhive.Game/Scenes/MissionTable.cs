@@ -111,7 +111,9 @@ public static class MissionTable
         var m = Missions[i];
         string burgers = m.Burgers > 0 ? " Steer clear of the burgers on the road: they explode." : "";
         string goal = GoalOf(i) is { } g ? $" The gold arrow points to the beacon at {g.Place}." : "";
-        return $"Enemy machines have taken the streets. Destroy them and score {m.ScoreTarget} points to win. " +
+        // The first briefing also says how to find them.
+        string markers = i == 0 ? " Enemies are marked on the HUD; arrows at the edge point to those out of view." : "";
+        return $"Enemy machines have taken the streets. Destroy them and score {m.ScoreTarget} points to win.{markers} " +
                $"Pick up coins on the way and health crosses when you are hurt.{burgers}{goal}";
     }
 

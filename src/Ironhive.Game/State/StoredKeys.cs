@@ -77,6 +77,11 @@ public static class StoredKeys
     /// <summary>int. Shown by a counter label; nothing writes it, so it reads 0.</summary>
     public const string Airstrike = "airstrike";
 
+    // ---- The game's own ----
+
+    /// <summary>int. 1 once the first-play tutorial of the mission HUD was shown.</summary>
+    public const string TutorialShown = "ironhive_tutorial_shown";
+
     // ---- Garage vehicles ----
 
     /// <summary>The garage has vehicles 0..5; vehicle 0 has no price key.</summary>

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Ironhive.Game.Mission;
 using Ironhive.Platform.Core;
 using Ironhive.Platform.Physics;
@@ -12,11 +13,19 @@ public class PlayerDamage : Behaviour
 
     protected override void OnTriggerEnter(Collider other)
     {
-        if (other.CompareTag("EnemyBullet")) UIScript.instance.ApplyDamage(BulletDamage);
-        else if (other.CompareTag("EnemyMissile"))
-        {
-            UIScript.instance.ApplyDamage(MissileDamage);
-            Effects.HardHit.At(Runtime, other.Transform.Position);
-        }
+        bool bullet = other.CompareTag("EnemyBullet");
+        if (!bullet && !other.CompareTag("EnemyMissile")) return;
+        FindObjectOfType<HitFlash>()?.From(CameFrom(other), Transform.Position);
+        UIScript.instance.ApplyDamage(bullet ? BulletDamage : MissileDamage);
+        if (!bullet) Effects.HardHit.At(Runtime, other.Transform.Position);
+    }
+
+    // A fast shot is often past the middle of the volume by the step it is caught, so its flight says
+    // better than its position which side it came from.
+    Vector3 CameFrom(Collider shot)
+    {
+        var body = shot.AttachedBody;
+        if (body != null && body.Velocity.LengthSquared() > 1f) return Transform.Position - body.Velocity;
+        return shot.Transform.Position;
     }
 }

@@ -51,7 +51,7 @@ public sealed class PlayKeysTests : IDisposable
         Assert.Equal("K", RobotFire.KeyHintText);
         Assert.Equal("K", Hud("WaspControls/WaspControlsContent/Fire").KeyHintText);
         Assert.Equal("7", Hud("Forms/FormROBOT").KeyHintText);
-        Assert.Contains("K fire", _m.UI.HudSystem.FindChild("KeyHints")!.GetComponent<Text>()!.Value, StringComparison.Ordinal);
+        Assert.Contains("K fire", _m.UI.HudSystem.FindChild("KeyHintStrip/KeyHints")!.GetComponent<Text>()!.Value, StringComparison.Ordinal);
 
         _m.Rt.Input.SetKey(Key.F, true);
         Step(2);
