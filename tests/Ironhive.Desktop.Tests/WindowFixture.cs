@@ -7,12 +7,25 @@ using PTexture = Ironhive.Platform.Rendering.Texture2D;
 
 namespace Ironhive.Desktop.Tests;
 
+/// <summary>
+/// Whether this test run has a display, asked of the X server once: the test attributes are made
+/// many times and on several threads, some while a window test is drawing, and Xlib is not to be
+/// entered from two threads at once.
+/// </summary>
+static class TestDisplay
+{
+    static readonly Lazy<string?> Answer = new(() =>
+        DesktopApp.DisplayProblem() is { } why ? why + " Run the tests under xvfb-run." : null, LazyThreadSafetyMode.ExecutionAndPublication);
+
+    public static string? SkipReason => Answer.Value;
+}
+
 /// <summary>A test that needs a real window; skipped, saying why, when there is no display.</summary>
 public sealed class WindowFactAttribute : FactAttribute
 {
     public WindowFactAttribute()
     {
-        if (DesktopApp.DisplayProblem() is { } why) Skip = why + " Run the tests under xvfb-run.";
+        if (TestDisplay.SkipReason is { } why) Skip = why;
     }
 }
 
@@ -20,7 +33,7 @@ public sealed class WindowTheoryAttribute : TheoryAttribute
 {
     public WindowTheoryAttribute()
     {
-        if (DesktopApp.DisplayProblem() is { } why) Skip = why + " Run the tests under xvfb-run.";
+        if (TestDisplay.SkipReason is { } why) Skip = why;
     }
 }
 
