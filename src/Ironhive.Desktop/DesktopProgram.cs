@@ -152,6 +152,7 @@ public static class DesktopProgram
             }
         }
         int coins = rt.Settings.GetInt(StoredKeys.Coins, 0), unlock = rt.Settings.GetInt(StoredKeys.UnlockLevel, 0);
+        int score = rt.Settings.GetInt(StoredKeys.TotalScore, 0);
         var player = AutoplaySession.Attach(rt, options.Mission ?? 0);
         var pad = new InputState();
         player.Pad = pad;
@@ -177,6 +178,6 @@ public static class DesktopProgram
         var stop = play.Run();
         rt.Settings.Persist();
         if (stop == HostStop.Interrupted) return interrupt.ExitStatus;
-        return AutoplaySession.Summarize(rt, player, play.Frames, stdout, coins, unlock);
+        return AutoplaySession.Summarize(rt, player, play.Frames, stdout, coins, unlock, score);
     }
 }

@@ -255,7 +255,8 @@ public class UIScript : Behaviour
         HudSystem.SetActive(false);
         int r = Random.Range(600, 900);
         scoreText.Value = r.ToString(CultureInfo.InvariantCulture);
-        store.SetInt(StoredKeys.Coins, store.GetInt(StoredKeys.Coins) + r);
+        // Into the balance of the front end the mission came from, and only that one.
+        MissionWallet.Pay(store, r);
         RequestAdvert();
         Invoke(nameof(pause_time), 3f);
     }

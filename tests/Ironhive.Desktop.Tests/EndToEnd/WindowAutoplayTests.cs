@@ -39,12 +39,14 @@ public sealed class WindowAutoplayTests(ITestOutputHelper log)
             Assert.Contains("Adverts: house advert closed with Escape", output);
 
             var settings = new SettingsStore(Path.Combine(dir, SettingsStore.DefaultFileName), new Log());
-            int coins = settings.GetInt(StoredKeys.Coins);
+            int score = settings.GetInt(StoredKeys.TotalScore);
             Assert.Equal(1, settings.GetInt(StoredKeys.UnlockLevel));
-            Assert.InRange(coins, 600, 899);
+            // The first front end's balance holds the reward (and any coins picked up); "coins" is the second's.
+            Assert.True(score >= 600, $"TotalScore {score}");
+            Assert.Equal(0, settings.GetInt(StoredKeys.Coins));
             // Chosen on the mission selection: its own unlock rose too.
             Assert.Equal(1, settings.GetInt(StoredKeys.UnlockedLevels));
-            Assert.Contains($"autoplay: stored coins={coins} (was 0) unlock_level=1 (was 0)", output);
+            Assert.Contains($"autoplay: stored coins=0 (was 0) unlock_level=1 (was 0) TotalScore={score} (was 0)", output);
 
             var names = Directory.GetFiles(shots).Select(Path.GetFileName).Order(StringComparer.Ordinal).ToArray();
             Assert.Equal(Shots, names);
