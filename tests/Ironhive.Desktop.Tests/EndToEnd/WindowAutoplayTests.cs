@@ -30,6 +30,11 @@ public sealed class WindowAutoplayTests(ITestOutputHelper log)
         var shots = Path.Combine(dir, "shots");
         try
         {
+            // A player's first minutes are free of adverts; this run is shorter, so it asks for them at once.
+            Directory.CreateDirectory(dir);
+            var seeded = new SettingsStore(Path.Combine(dir, SettingsStore.DefaultFileName), new Log());
+            seeded.SetInt(Ironhive.Desktop.Ads.DesktopAdvertService.QuietStartKey, 0);
+            seeded.Persist();
             var (code, output) = RunGame("--autoplay", "--data-dir", dir, "--size", $"{Width}x{Height}", "--autoplay-shots", shots);
 
             Assert.True(code == 0, $"exit status {code}:\n{output}");
