@@ -19,6 +19,7 @@ public sealed class DesktopOptions
     public string? AutoplayShots;
     public bool Help;
     public bool NoAds;
+    public bool Verbose;
 
     /// <summary>The 3D world's scale (0.5 to 1), or null for automatic.</summary>
     public float? RenderScale;
@@ -71,6 +72,7 @@ public static class CommandLine
             o.Screenshot = v;
             return null;
         }),
+        new("--verbose", null, "print the whole log to the terminal too (it always goes to ironhive-shift.log in the data folder)", (o, _) => { o.Verbose = true; return null; }),
         new("--no-ads", null, "show no house adverts (requests still go to the log)", (o, _) => { o.NoAds = true; return null; }),
         new("--seed", "N", "seed of the game's random numbers (default 1)", (o, v) =>
         {

@@ -49,7 +49,11 @@ public static class DesktopProgram
             return Failure;
         }
 
-        var log = new Log(stdout);
+        // Every line to the log file of this run; the terminal gets what a player needs (all with --verbose).
+        using var logFile = LogFile.Open(dataDir, out string logPath, out string? logProblem);
+        var log = new Log(logFile) { Terminal = stdout, Verbose = options.Verbose };
+        if (logProblem is null) log.Fact($"Ironhive Shift: data in {dataDir}; the log of this run is {logPath}");
+        else log.Warn($"Ironhive Shift: data in {dataDir}; no log file ({logProblem})");
         var settings = new SettingsStore(Path.Combine(dataDir, SettingsStore.DefaultFileName), log);
         // Ctrl+C and SIGTERM end the run like closing the window does, so the settings are still written.
         using var interrupt = HostInterrupt.Listen();
@@ -67,7 +71,7 @@ public static class DesktopProgram
                 : RunWindow(rt, options, dataDir, screenshot, interrupt, stdout, stderr);
             if (interrupt.Raised)
             {
-                log.Write("Interrupted: the settings are written and the game ends");
+                log.Fact("Interrupted: the settings are written and the game ends");
                 return interrupt.ExitStatus;
             }
             return status;
@@ -82,7 +86,7 @@ public static class DesktopProgram
     {
         rt.Scenes.LoadImmediately(0);
         new HostLoop(rt, FrameClock.Fixed()) { MaxFrames = options.Frames, Interrupt = interrupt }.Run();
-        rt.Log.Write($"Headless run ended after {rt.Time.FrameCount} frames");
+        rt.Log.Fact($"Headless run ended after {rt.Time.FrameCount} frames");
         return Ok;
     }
 

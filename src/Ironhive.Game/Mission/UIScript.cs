@@ -148,7 +148,7 @@ public class UIScript : Behaviour
             problem = $"stored SelectedCharacter {c} is outside this scene's {robotsAvailable} robot looks";
         if (problem == null) return true;
 
-        Log.Write($"Mission set-up stopped: {problem}; returning to the menu.");
+        Log.Warn($"Mission set-up stopped: {problem}; returning to the menu.");
         Runtime.App.Notify("This mission cannot be started. Returning to the menu.");
         Runtime.Time.TimeScale = 0f;
         Scenes.Load(MenuScene);

@@ -144,7 +144,7 @@ public sealed class SettingsStore
             if (!_failureReported)
             {
                 _failureReported = true;
-                _log.Write($"Settings could not be saved to {FilePath} ({ex.Message}); keeping them in memory and retrying.");
+                _log.Warn($"Settings could not be saved to {FilePath} ({ex.Message}); keeping them in memory and retrying.");
             }
         }
     }
@@ -268,11 +268,11 @@ public sealed class SettingsStore
         try
         {
             File.Move(FilePath, target);
-            _log.Write($"Settings file {FilePath} could not be read ({problem}); moved it to {target} and started with empty settings.");
+            _log.Warn($"Settings file {FilePath} could not be read ({problem}); moved it to {target} and started with empty settings.");
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            _log.Write($"Settings file {FilePath} could not be read ({problem}) nor moved aside ({ex.Message}); started with empty settings.");
+            _log.Warn($"Settings file {FilePath} could not be read ({problem}) nor moved aside ({ex.Message}); started with empty settings.");
         }
     }
 

@@ -39,9 +39,12 @@ public sealed class WindowAutoplayTests(ITestOutputHelper log)
 
             Assert.True(code == 0, $"exit status {code}:\n{output}");
             Assert.Contains("autoplay: mission 1 won, back on the mission selection", output);
-            // The advert was up over the success dialog and the player closed it as a person would.
-            Assert.Contains("Adverts: show interstitial (default placement): house advert for", output);
-            Assert.Contains("Adverts: house advert closed with Escape", output);
+            // The advert was up over the success dialog and the player closed it as a person would; the
+            // game's own lines are in the log file, and the terminal is left to what a player needs.
+            string logText = File.ReadAllText(Path.Combine(dir, Ironhive.Platform.App.LogFile.FileName));
+            Assert.Contains("Adverts: show interstitial (default placement): house advert for", logText);
+            Assert.Contains("Adverts: house advert closed with Escape", logText);
+            Assert.DoesNotContain("Adverts:", output);
 
             var settings = new SettingsStore(Path.Combine(dir, SettingsStore.DefaultFileName), new Log());
             int score = settings.GetInt(StoredKeys.TotalScore);
