@@ -39,7 +39,9 @@ fi
 
 run=(dotnet run -c Release --project src/Ironhive.Desktop --)
 if [ "$headless" -eq 0 ] && [ "$have_display" -eq 0 ]; then
-  echo "No display: running on a virtual screen (xvfb-run). Nothing shows; use --screenshot FILE to see a frame."
+  echo "No display: the game runs on a virtual screen (xvfb-run), so nothing shows here."
+  echo "  To see a frame: ./play.sh --frames 300 --screenshot frame.png (then open frame.png)."
+  echo "  To quit: Ctrl+C."
   exec xvfb-run -a -s "-screen 0 1920x1080x24" "${run[@]}" "$@"
 fi
 exec "${run[@]}" "$@"

@@ -26,6 +26,7 @@ public sealed class DesktopOptions
     public string? Scene;
     /// <summary>Draw the scenes' editor markers as wire spheres.</summary>
     public bool DebugGizmos;
+    public bool Verbose;
 
     /// <summary>The 3D world's scale (0.5 to 1), or null for automatic.</summary>
     public float? RenderScale;
@@ -79,6 +80,7 @@ public static class CommandLine
             o.Screenshot = v;
             return null;
         }),
+        new("--verbose", null, "print the whole log to the terminal too (it always goes to ironhive-shift.log in the data folder)", (o, _) => { o.Verbose = true; return null; }),
         new("--no-ads", null, "show no house adverts (requests still go to the log)", (o, _) => { o.NoAds = true; return null; }),
         new("--seed", "N", "seed of the game's random numbers (default 1)", (o, v) =>
         {

@@ -89,7 +89,7 @@ public sealed class DesktopApp : IDisposable, IInputFilter, IHostWindow
         bool software = GlInfo.IsSoftware(renderer);
         var app = new DesktopApp(options, log) { Software = software };
         app._scale = new RenderScale(options.RenderScale) { Adjusting = software };
-        log.Write(software
+        log.Fact(software
             ? $"OpenGL: {renderer} (software rasterizer: no multisampling, 3D drawn at {(options.RenderScale is float f ? f.ToString("0.##", System.Globalization.CultureInfo.InvariantCulture) : "a scale chosen from frame times")})"
             : $"OpenGL: {renderer}");
         app._open = true;
@@ -362,7 +362,7 @@ public sealed class DesktopApp : IDisposable, IInputFilter, IHostWindow
                 var dir = Path.GetDirectoryName(path);
                 if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
                 bool ok = Rl.ExportImage(img, path);
-                _log.Write(ok ? $"Screenshot saved: {path}" : $"Screenshot could not be saved: {path}");
+                if (ok) _log.Fact($"Screenshot saved: {path}"); else _log.Warn($"Screenshot could not be saved: {path}");
             }
         }
         finally { Rl.UnloadImage(img); }

@@ -71,7 +71,11 @@ public static class DesktopProgram
             return Failure;
         }
 
-        var log = new Log(stdout);
+        // Every line to the log file of this run; the terminal gets what a player needs (all with --verbose).
+        using var logFile = LogFile.Open(dataDir, out string logPath, out string? logProblem);
+        var log = new Log(logFile) { Terminal = stdout, Verbose = options.Verbose };
+        if (logProblem is null) log.Fact($"Ironhive Shift: data in {dataDir}; the log of this run is {logPath}");
+        else log.Warn($"Ironhive Shift: data in {dataDir}; no log file ({logProblem})");
         var settings = new SettingsStore(Path.Combine(dataDir, SettingsStore.DefaultFileName), log);
         // Ctrl+C and SIGTERM end the run like closing the window does, so the settings are still written.
         using var interrupt = HostInterrupt.Listen();
@@ -91,7 +95,7 @@ public static class DesktopProgram
                 : RunWindow(rt, options, dataDir, screenshot, interrupt, stdout, stderr);
             if (interrupt.Raised)
             {
-                log.Write("Interrupted: the settings are written and the game ends");
+                log.Fact("Interrupted: the settings are written and the game ends");
                 return Saved(interrupt.ExitStatus, settings, stderr);
             }
             return Saved(status, settings, stderr);
@@ -115,7 +119,7 @@ public static class DesktopProgram
     {
         GameScenes.LoadFirst(rt, options);
         new HostLoop(rt, FrameClock.Fixed()) { MaxFrames = options.Frames, Interrupt = interrupt }.Run();
-        rt.Log.Write($"Headless run ended after {rt.Time.FrameCount} frames");
+        rt.Log.Fact($"Headless run ended after {rt.Time.FrameCount} frames");
         return Ok;
     }
 
@@ -212,6 +216,7 @@ public static class DesktopProgram
             }
         }
         int coins = rt.Settings.GetInt(StoredKeys.Coins, 0), unlock = rt.Settings.GetInt(StoredKeys.UnlockLevel, 0);
+        int score = rt.Settings.GetInt(StoredKeys.TotalScore, 0);
         var player = AutoplaySession.Attach(rt, options.Mission ?? 0);
         var pad = new InputState();
         player.Pad = pad;
@@ -237,6 +242,6 @@ public static class DesktopProgram
         var stop = play.Run();
         rt.Settings.Persist();
         if (stop == HostStop.Interrupted) return interrupt.ExitStatus;
-        return AutoplaySession.Summarize(rt, player, play.Frames, stdout, coins, unlock);
+        return AutoplaySession.Summarize(rt, player, play.Frames, stdout, coins, unlock, score);
     }
 }

@@ -13,6 +13,7 @@ public static class GameScenes
         {
             if (options.Mission is not int first) return Ironhive.Game.Scenes.FrontEndAScenes.List();
             Ironhive.Game.State.General.CurrentLevel = first;
+            Ironhive.Game.State.MissionWallet.fromFirstFrontEnd = true;
             return Ironhive.Game.Scenes.FrontEndAScenes.MissionFirst();
         }
         if (options.Mission is not int mission) return Ironhive.Game.Scenes.GameScenes.Default();

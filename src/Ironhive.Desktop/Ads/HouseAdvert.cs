@@ -9,8 +9,9 @@ namespace Ironhive.Desktop.Ads;
 
 /// <summary>
 /// The full-window house advert: one of the maker's other games on a card over a dark screen.
-/// A click anywhere closes it (on the card's button it also opens the game's page); Escape closes it
-/// too. It sits on its own canvas above everything and survives scene loads.
+/// Only its own two buttons answer a click: "GET IT" opens the game's page and closes it, the cross
+/// closes it; a click anywhere else, meant for the game underneath, does nothing. Its keys are read
+/// by the advert service. It sits on its own canvas above everything and survives scene loads.
 /// </summary>
 public sealed class HouseAdvert
 {
@@ -45,19 +46,16 @@ public sealed class HouseAdvert
         _rt.KeepAcrossLoads(canvas.Object);
         _root = canvas.Object;
 
-        // The whole screen is one button: a click anywhere outside the card closes the advert.
+        // The whole screen takes the pointer, so a click meant for the game beneath lands here and does nothing.
         var shade = UIFactory.Image(_root, "Shade", Shade).Fill();
         Backdrop = shade.Object.AddComponent<Button>();
         Backdrop.TargetGraphic = null;
-        Backdrop.OnClick.Add(Close);
 
         var card = UIFactory.Panel(_root, "Card", CardColor).At(UIRect.Middle, Vector2.Zero, new Vector2(780, 460));
         card.CornerRadius = 28f;
         card.BorderColor = Color.FromHex(0x7F9CCF);
         card.BorderWidth = 2f;
-        var cardButton = card.Object.AddComponent<Button>();
-        cardButton.TargetGraphic = null;
-        cardButton.OnClick.Add(Close);
+        card.Object.AddComponent<Button>().TargetGraphic = null;
 
         var tag = UIFactory.Panel(card.Object, "Tag", Color.FromHex(0xFFC83D)).At(UIRect.TopLeft, new Vector2(24, -22), new Vector2(110, 30));
         tag.CornerRadius = 15f;
@@ -81,7 +79,7 @@ public sealed class HouseAdvert
             .At(UIRect.BottomRight, new Vector2(-40, 40), new Vector2(300, 76));
         GetButton.GetComponent<Image>()!.CornerRadius = 18f;
         // The keys are read by the advert service's input filter, which keeps them from the game.
-        GetButton.KeyHint = "Enter";
+        GetButton.KeyHint = KeyBindings.DisplayName(DesktopAdvertService.GetKey);
 
         CloseButton = UIFactory.Button(card.Object, "Close", "\u2716", new Color(60, 70, 92), Close, 26f)
             .At(UIRect.TopRight, new Vector2(-18, -18), new Vector2(54, 54));

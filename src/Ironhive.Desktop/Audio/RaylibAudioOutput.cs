@@ -28,13 +28,13 @@ public sealed unsafe class RaylibAudioOutput : IAudioOutput
         if (!SoundServiceLikely())
         {
             // Opening the device anyway only makes the sound libraries print their own complaints.
-            log.Write("Audio: no sound device found; the game runs silently");
+            log.Warn("Audio: no sound device found; the game runs silently");
             return null;
         }
         Rl.InitAudioDevice();
         if (!Rl.IsAudioDeviceReady())
         {
-            log.Write("Audio: no sound device found; the game runs silently");
+            log.Warn("Audio: no sound device found; the game runs silently");
             return null;
         }
         var o = new RaylibAudioOutput();

@@ -49,7 +49,7 @@ public sealed class DesktopLinkHost : IAppHost
         {
             if (code != 0) _fromOtherThreads.Enqueue(OpenerFailedNotice);
         });
-        if (!started) _rt.Log.Write($"No system opener ({OpenerProgram}) could be started.");
+        if (!started) _rt.Log.Warn($"No system opener ({OpenerProgram}) could be started.");
         return started;
     }
 

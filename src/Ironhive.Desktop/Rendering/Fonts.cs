@@ -71,7 +71,7 @@ sealed unsafe class Fonts : IDisposable
         }
         else
         {
-            log.Write($"UI font {regular} not found (install fonts-dejavu-core); using the built-in font");
+            log.Warn($"UI font {regular} not found (install fonts-dejavu-core); using the built-in font");
             var f = new FontFace(Rl.GetFontDefault());
             _regular = _bold = new[] { f };
         }

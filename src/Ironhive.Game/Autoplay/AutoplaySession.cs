@@ -49,6 +49,7 @@ public static class AutoplaySession
         }
         int coinsBefore = rt.Settings.GetInt(StoredKeys.Coins, 0);
         int unlockBefore = rt.Settings.GetInt(StoredKeys.UnlockLevel, 0);
+        int scoreBefore = rt.Settings.GetInt(StoredKeys.TotalScore, 0);
         var player = Attach(rt, mission, timeLimit);
         var play = new HostLoop(rt, FrameClock.Fixed(Frame)) { Done = () => player.Done, MaxFrames = FrameCap(player), Interrupt = interrupt };
         var stop = play.Run();
@@ -62,11 +63,11 @@ public static class AutoplaySession
             output.WriteLine($"autoplay: interrupted after {frames} frames: {player.Describe()}");
             return interrupt!.ExitStatus;
         }
-        return Summarize(rt, player, frames, output, coinsBefore, unlockBefore);
+        return Summarize(rt, player, frames, output, coinsBefore, unlockBefore, scoreBefore);
     }
 
     /// <summary>Says how the run went and what it left in the stored settings; 0 for a win with the menu back, 1 otherwise.</summary>
-    public static int Summarize(Runtime rt, Autoplayer player, long frames, TextWriter output, int coinsBefore, int unlockBefore)
+    public static int Summarize(Runtime rt, Autoplayer player, long frames, TextWriter output, int coinsBefore, int unlockBefore, int scoreBefore)
     {
         int coins = rt.Settings.GetInt(StoredKeys.Coins, 0);
         int unlock = rt.Settings.GetInt(StoredKeys.UnlockLevel, 0);
@@ -74,18 +75,20 @@ public static class AutoplaySession
         if (!player.Done)
         {
             output.WriteLine($"autoplay: mission {player.Mission + 1} did not finish within {frames} frames: {player.Describe()}");
-            Report(output, coins, unlock, coinsBefore, unlockBefore);
+            Report(output, rt, coins, unlock, coinsBefore, unlockBefore, scoreBefore);
             return 1;
         }
         bool won = player.Outcome == AutoplayOutcome.Won;
         string verdict = !won ? "lost" : player.BackAtMenu ? "won, back on the mission selection" : "won";
         output.WriteLine($"autoplay: mission {player.Mission + 1} {verdict} after {frames} frames, {inv(player.MissionSeconds)} s of mission time, {player.Kills} kills: {player.Reason}");
-        Report(output, coins, unlock, coinsBefore, unlockBefore);
+        Report(output, rt, coins, unlock, coinsBefore, unlockBefore, scoreBefore);
         return won && player.BackAtMenu ? 0 : 1;
     }
 
-    static void Report(TextWriter output, int coins, int unlock, int coinsBefore, int unlockBefore)
+    static void Report(TextWriter output, Runtime rt, int coins, int unlock, int coinsBefore, int unlockBefore, int scoreBefore)
     {
-        output.WriteLine($"autoplay: stored coins={coins} (was {coinsBefore}) unlock_level={unlock} (was {unlockBefore})");
+        // The first front end's balance too: a mission started there pays its reward into it.
+        int score = rt.Settings.GetInt(StoredKeys.TotalScore, 0);
+        output.WriteLine($"autoplay: stored coins={coins} (was {coinsBefore}) unlock_level={unlock} (was {unlockBefore}) TotalScore={score} (was {scoreBefore})");
     }
 }

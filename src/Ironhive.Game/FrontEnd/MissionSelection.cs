@@ -153,6 +153,7 @@ public class MissionSelection : Behaviour
         ClickSound.Play(Runtime);
         General.CurrentLevel = num;
         MissionUnlock.StartedFromSelection(num);
+        MissionWallet.fromFirstFrontEnd = true;
         StartCoroutine(AsynchronousLoad(MissionScene));
         loadingUI.SetActive(true);
         // The routine belongs to the behaviour, not its enabled flag: it runs on until the mission scene is in.

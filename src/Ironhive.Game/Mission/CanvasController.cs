@@ -16,7 +16,9 @@ namespace Ironhive.Game.Mission;
 /// </summary>
 /// <remarks>
 /// The Robot is never deactivated, only scaled to nothing, so its locomotion keeps its state while
-/// another form is in play. Every switch starts from the Robot's body.
+/// another form is in play. Every switch starts from the Robot's body; going from one machine
+/// straight to the other, the hidden Robot is first moved to where the machine in play stands and
+/// that machine is switched off whole, so exactly one form is ever live.
 /// </remarks>
 public class CanvasController : Behaviour
 {
@@ -67,32 +69,55 @@ public class CanvasController : Behaviour
 
     public void EnableControls(int n)
     {
+        if (n != Robot && n != Wasp && n != Car) return;
+        PlaySwitchSound();
+        // A press while an earlier switch is still on its way replaces it: two pending switches
+        // would otherwise both run and leave two forms live.
+        CancelPendingSwitch();
         if (n == Wasp || n == Car)
         {
-            PlaySwitchSound();
+            if (currentPlayer == n && current_active_player == n) return;
+            // From the other machine, the Robot first stands in for it where it is, and it goes away
+            // whole, so its body, camera and buttons do not linger under the new form.
+            int other = n == Wasp ? Car : Wasp;
+            if (current_active_player == other) ParkRobotAt(other);
+            HideVehicle(other);
             currentPlayer = n;
             ShowRobot(false);
             cameras[Robot].SetActive(false);
             Invoke(n == Wasp ? nameof(RobotToWasp) : nameof(RobotToCar), 0f);
         }
-        else if (n == Robot)
+        else
         {
-            PlaySwitchSound();
-            players[Wasp].SetActive(false);
-            controllers[Wasp].SetActive(false);
-            cameras[Wasp].SetActive(false);
-            players[Car].SetActive(false);
-            controllers[Car].SetActive(false);
-            cameras[Car].SetActive(false);
-            if (currentPlayer == Wasp || currentPlayer == Car)
-            {
-                var from = players[currentPlayer].Transform;
-                var p = from.Position;
-                players[Robot].Transform.SetPositionAndRotation(new Vector3(p.X, 0.3f, p.Z), from.Rotation);
-                Invoke(nameof(EnableRobot), 0f);
-            }
+            int from = current_active_player;
+            HideVehicle(Wasp);
+            HideVehicle(Car);
+            if (from == Wasp || from == Car) ParkRobotAt(from);
+            if (currentPlayer != Robot || from != Robot) Invoke(nameof(EnableRobot), 0f);
             currentPlayer = Robot;
         }
+    }
+
+    void CancelPendingSwitch()
+    {
+        CancelInvoke(nameof(RobotToWasp));
+        CancelInvoke(nameof(RobotToCar));
+        CancelInvoke(nameof(EnableRobot));
+    }
+
+    void HideVehicle(int form)
+    {
+        players[form].SetActive(false);
+        controllers[form].SetActive(false);
+        cameras[form].SetActive(false);
+    }
+
+    /// <summary>The hidden Robot takes the place of the machine in play, on the ground.</summary>
+    void ParkRobotAt(int form)
+    {
+        var from = players[form].Transform;
+        var p = from.Position;
+        players[Robot].Transform.SetPositionAndRotation(new Vector3(p.X, 0.3f, p.Z), from.Rotation);
     }
 
     public void RobotToWasp()

@@ -148,7 +148,7 @@ public class UIScript : Behaviour
             problem = $"stored SelectedCharacter {c} is outside this scene's {robotsAvailable} robot looks";
         if (problem == null) return true;
 
-        Log.Write($"Mission set-up stopped: {problem}; returning to the menu.");
+        Log.Warn($"Mission set-up stopped: {problem}; returning to the menu.");
         Runtime.App.Notify("This mission cannot be started. Returning to the menu.");
         Runtime.Time.TimeScale = 0f;
         Scenes.Load(MenuScene);
@@ -253,7 +253,8 @@ public class UIScript : Behaviour
         HudSystem.SetActive(false);
         int r = Random.Range(600, 900);
         scoreText.Value = r.ToString(CultureInfo.InvariantCulture);
-        StoredCounters.Add(store, StoredKeys.Coins, r);
+        // Into the balance of the front end the mission came from, and only that one.
+        MissionWallet.Pay(store, r);
         RequestAdvert();
         Invoke(nameof(pause_time), 3f);
     }

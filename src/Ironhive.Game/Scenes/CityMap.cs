@@ -2,6 +2,7 @@ using System.Numerics;
 using Ironhive.Game.Content;
 using Ironhive.Platform;
 using Ironhive.Platform.Core;
+using Ironhive.Platform.Packages.Locomotion;
 using Ironhive.Platform.Physics;
 using Ironhive.Platform.Rendering;
 
@@ -332,12 +333,27 @@ public static class CityMap
     {
         var o = rt.Create("Tree", new Vector3(at.X, 0, at.Y), root);
         o.Transform.Rotation = MathUtil.Euler(0, seed * 37 % 360, 0);
-        Models.Tree(o, seed);
+        var look = rt.Create("Look", o);
+        Models.Tree(look, seed);
         var trunk = o.AddComponent<CapsuleCollider>();
         trunk.Radius = 0.35f;
         trunk.Height = 3f;
         trunk.Center = new Vector3(0, 1.5f, 0);
+        SeeThrough(o, look, 4.6f, 1.9f);
+    }
+
+    /// <summary>
+    /// A tree or a lamp post stands still for the physics and the paths, but its look is drawn on its
+    /// own, not merged with the scenery, so the follow camera can hide it when it stands in the way.
+    /// </summary>
+    static void SeeThrough(SceneObject o, SceneObject look, float height, float radius)
+    {
         MarkStatic(o);
+        Unstatic(look);
+        o.Layer = GameLayers.SeeThrough;
+        var see = o.AddComponent<CameraSeeThrough>();
+        see.Top = new Vector3(0, height, 0);
+        see.Radius = radius;
     }
 
     /// <summary>Lamps on the pavement in the middle of every block side, arms reaching over the road; street trees beside some.</summary>
@@ -363,12 +379,13 @@ public static class CityMap
     {
         var o = rt.Create("Street lamp", new Vector3(at.X, 0, at.Y), root);
         o.Transform.Rotation = MathUtil.Euler(0, yaw, 0);
-        Models.StreetLamp(o);
+        var look = rt.Create("Look", o);
+        Models.StreetLamp(look);
         var pole = o.AddComponent<CapsuleCollider>();
         pole.Radius = 0.2f;
         pole.Height = 6f;
         pole.Center = new Vector3(0, 3f, 0);
-        MarkStatic(o);
+        SeeThrough(o, look, 6.2f, 0.45f);
     }
 
     static void Surface(Runtime rt, SceneObject root, string name, Mesh mesh, Material material)
@@ -378,6 +395,12 @@ public static class CityMap
         var r = o.AddComponent<MeshRenderer>();
         r.Mesh = mesh;
         r.Material = material;
+    }
+
+    static void Unstatic(SceneObject o)
+    {
+        o.IsStatic = false;
+        foreach (var c in o.Transform.Children) Unstatic(c.Object);
     }
 
     static void MarkStatic(SceneObject o)

@@ -13,12 +13,14 @@ public static class GameLayers
     public const int Default = 0;
     public const int Player = 8;
     public const int PlayerShot = 9;
+    /// <summary>Trees and lamp posts: solid to walkers and shots, but the follow cameras look past them.</summary>
+    public const int SeeThrough = 10;
 
     /// <summary>What walkers, drivers and the drone bump into: everything but the player and its shots.</summary>
     public const int Solid = ~((1 << Player) | (1 << PlayerShot));
 
-    /// <summary>What the follow cameras keep in front of.</summary>
-    public const int CameraBlockers = Solid;
+    /// <summary>What the follow cameras keep in front of: trees and lamp posts are hidden instead.</summary>
+    public const int CameraBlockers = Solid & ~(1 << SeeThrough);
 
     public static void Apply(Runtime rt)
     {

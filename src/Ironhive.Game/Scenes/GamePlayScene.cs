@@ -187,6 +187,9 @@ public static class GamePlayScene
             hud.FormButtons[i].OnPointerDown.Add(() => forms.EnableControls(form));
         }
         hud.PauseButton.GetComponent<Button>()!.OnClick.Add(ui.Btn_Paused);
+        // The pause opens on the press itself, key or pointer, so nothing comes between the key and the
+        // panel; the press hides the button, so no click follows it.
+        hud.PauseButton.GetComponent<Button>()!.OnPointerDown.Add(ui.Btn_Paused);
 
         var sprint = hud.Sprint.Object.AddComponent<Sprint>();
         hud.Sprint.OnPointerDown.Add(sprint.PointerDown);

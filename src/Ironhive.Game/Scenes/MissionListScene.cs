@@ -78,6 +78,7 @@ public sealed class MissionStarter : Behaviour
     public void Play(int mission)
     {
         General.CurrentLevel = mission;
+        MissionWallet.fromFirstFrontEnd = false;
         LoadingScreen?.SetActive(true);
         StartCoroutine(UIScript.AsynchronousLoad(Scenes, GamePlayScene.Name));
     }

@@ -226,6 +226,9 @@ public static class PlayerRig
         var follow = o.AddComponent<FollowCamera>();
         follow.Target = parts.Bodies[form].Transform;
         follow.LayerMask = GameLayers.CameraBlockers;
+        // The body the camera keeps out of: the damage volume's centre and reach.
+        follow.BodyCentre = form switch { 0 => new Vector3(0, 1.15f, 0), 1 => Vector3.Zero, _ => new Vector3(0, 0.9f, 0) };
+        follow.BodyRadius = form switch { 0 => 0.65f, 1 => 1.25f, _ => 1.3f };
         switch (form)
         {
             case 1:

@@ -18,6 +18,7 @@ public static class ProcessState
         GameManager.is_carsound = true;
         GameManager.player_no = 0;
         LevelSelection.total_level = 30;
+        MissionWallet.Reset();
 
         // Single-instance references (each set by its own behaviour, reset to none here).
         Mission.UIScript.instance = null!;

@@ -106,14 +106,14 @@ public sealed class SceneManager
     int Resolve(string name)
     {
         int i = _list.IndexOf(name);
-        if (i < 0) _rt.Log.Write($"Scene '{name}' couldn't be loaded because it is not in the scene list.");
+        if (i < 0) _rt.Log.Warn($"Scene '{name}' couldn't be loaded because it is not in the scene list.");
         return i;
     }
 
     bool Valid(int buildIndex)
     {
         if (buildIndex >= 0 && buildIndex < _list.Count) return true;
-        if (buildIndex != -1) _rt.Log.Write($"Scene with build index {buildIndex} couldn't be loaded because it is not in the scene list.");
+        if (buildIndex != -1) _rt.Log.Warn($"Scene with build index {buildIndex} couldn't be loaded because it is not in the scene list.");
         return false;
     }
 

@@ -163,7 +163,7 @@ public sealed class SettingsStore
             if (!_failureReported)
             {
                 _failureReported = true;
-                _log.Write($"Settings could not be saved to {LogText.Printable(FilePath)} ({LogText.Printable(ex.Message)}); keeping them in memory and retrying.");
+                _log.Warn($"Settings could not be saved to {LogText.Printable(FilePath)} ({LogText.Printable(ex.Message)}); keeping them in memory and retrying.");
             }
         }
     }
@@ -338,11 +338,11 @@ public sealed class SettingsStore
         {
             // A rename moves the entry itself: a link or a FIFO goes aside without being opened.
             File.Move(FilePath, target);
-            _log.Write($"Settings file {path} could not be read ({problem}); moved it to {moved} and started with empty settings.");
+            _log.Warn($"Settings file {path} could not be read ({problem}); moved it to {moved} and started with empty settings.");
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            _log.Write($"Settings file {path} could not be read ({problem}) nor moved aside ({LogText.Printable(ex.Message)}); started with empty settings.");
+            _log.Warn($"Settings file {path} could not be read ({problem}) nor moved aside ({LogText.Printable(ex.Message)}); started with empty settings.");
         }
     }
 

@@ -125,7 +125,7 @@ public sealed class Routines
             try { more = top.MoveNext(); }
             catch (Exception ex)
             {
-                _rt.Log.Write($"Routine on {r.Owner.GetType().Name} failed: {ex.Message}");
+                _rt.Log.Warn($"Routine on {r.Owner.GetType().Name} failed: {ex.Message}");
                 Stop(r);
                 return;
             }

@@ -40,7 +40,7 @@ public sealed class Scheduler
         var call = Resolve(target.GetType(), name);
         if (call == null)
         {
-            _rt.Log.Write($"Trying to Invoke method: {target.GetType().Name}.{name} couldn't be called.");
+            _rt.Log.Warn($"Trying to Invoke method: {target.GetType().Name}.{name} couldn't be called.");
             return;
         }
         if (delay < 0f) delay = 0f;

@@ -31,6 +31,8 @@ public sealed class HouseAdvertTests : IDisposable
     readonly FakeOpener _opener = new();
     readonly DesktopAdvertService _ads;
     readonly KeyWatcher _escape, _w;
+    // The game's clock, well past the quiet start unless a test turns it back.
+    double _now = 1000;
 
     public HouseAdvertTests() : this(enabled: true) { }
 
@@ -44,6 +46,8 @@ public sealed class HouseAdvertTests : IDisposable
         // The window's input, as the window fills it; the advert service goes in front of it.
         _rt.InputFilters.Add(InputOrder.Source, state => DesktopInput.Apply(state, _raw));
         _ads = DesktopAdvertService.Install(_rt, enabled);
+        _ads.Clock = () => _now;
+        _ads.InPlay = () => false;
         _rt.Scenes.LoadImmediately(0);
         KeyWatcher a = null!, b = null!;
         _rt.Build(() =>
@@ -65,6 +69,14 @@ public sealed class HouseAdvertTests : IDisposable
         _ads.ShowInterstitial();
     }
 
+    /// <summary>A request, and the frame after it, on which the advert comes up.</summary>
+    void Open()
+    {
+        Ask();
+        _rt.Step(1 / 60f);
+        Assert.True(_ads.IsShowing);
+    }
+
     void Press(Key key, bool held)
     {
         _raw.Keys[(int)key] = held;
@@ -76,43 +88,119 @@ public sealed class HouseAdvertTests : IDisposable
     {
         int before = _rt.Log.Recent.Count;
         Ask();
-        Assert.True(_ads.IsShowing);
-        Assert.Contains(_ads.Advert!.ShownGame, PromotedGames.Names());
+        // Both requests are in the log at the moment the game makes them.
         var lines = _rt.Log.Recent.Skip(before).ToList();
         Assert.Equal(2, lines.Count(l => l.StartsWith("Adverts: ", StringComparison.Ordinal)));
         Assert.Contains(lines, l => l.Contains("load interstitial", StringComparison.Ordinal));
-        Assert.Contains(lines, l => l.Contains("house advert for", StringComparison.Ordinal));
-    }
-
-    [Fact]
-    public void At_most_one_advert_is_shown_every_90_seconds_of_real_time()
-    {
-        Ask();
-        _ads.Advert!.Close();
-        _rt.Time.TimeScale = 0f;
-        _rt.Run(60 * 60);
-        Ask();
-        Assert.False(_ads.IsShowing);
-        Assert.Contains(_rt.Log.Recent, l => l.Contains("at most one every 90 s", StringComparison.Ordinal));
-        _rt.Run(31 * 60);
-        Ask();
+        Assert.Contains(lines, l => l.Contains("show interstitial (default placement): house advert for", StringComparison.Ordinal));
+        _rt.Step(1 / 60f);
         Assert.True(_ads.IsShowing);
-        Assert.Equal(2, _ads.Shown);
+        Assert.Contains(_ads.Advert!.ShownGame, PromotedGames.Names());
+    }
+
+    /// <summary>Request times in seconds since the start of the game, and whether each brings an advert up.</summary>
+    public static TheoryData<int?, int[], bool[]> TimeRules => new()
+    {
+        // None in the first three minutes.
+        { null, new[] { 5, 100, 179 }, new[] { false, false, false } },
+        { null, new[] { 181 }, new[] { true } },
+        // Then at most one every five minutes, counted from the one shown.
+        { null, new[] { 200, 320, 499, 501, 700, 802 }, new[] { true, false, false, true, false, true } },
+        // The gap is a setting.
+        { 60, new[] { 181, 230, 242, 290, 303 }, new[] { true, false, true, false, true } },
+    };
+
+    [Theory]
+    [MemberData(nameof(TimeRules))]
+    public void No_advert_in_the_first_three_minutes_and_at_most_one_every_five_after(int? gap, int[] at, bool[] shows)
+    {
+        if (gap is int g) _rt.Settings.SetInt(DesktopAdvertService.GapKey, g);
+        for (int i = 0; i < at.Length; i++)
+        {
+            _now = at[i];
+            Ask();
+            _rt.Step(1 / 60f);
+            Assert.True(shows[i] == _ads.IsShowing, $"request at {at[i]} s: shown should be {shows[i]}");
+            _ads.Advert?.Close();
+            _rt.Step(1 / 60f);
+        }
+        Assert.Equal(shows.Count(x => x), _ads.Shown);
     }
 
     [Fact]
-    public void A_click_anywhere_closes_it_at_once()
+    public void A_request_made_in_play_waits_for_the_first_frame_out_of_play()
     {
+        bool inPlay = true;
+        _ads.InPlay = () => inPlay;
         Ask();
+        _rt.Run(30);
+        Assert.False(_ads.IsShowing);
+        Assert.True(_ads.IsPending);
+        inPlay = false;
+        _rt.Step(1 / 60f);
+        Assert.True(_ads.IsShowing);
+        Assert.Equal(1, _ads.Shown);
+    }
+
+    [Fact]
+    public void A_click_off_its_buttons_leaves_it_up_and_the_cross_closes_it()
+    {
+        Open();
         _ads.Advert!.Backdrop.Click();
+        Assert.True(_ads.IsShowing);
+        _ads.Advert.CloseButton.Click();
         Assert.False(_ads.IsShowing);
         Assert.Empty(_opener.Started);
+    }
+
+    [Theory]
+    [InlineData(Key.Enter)]
+    [InlineData(Key.Space)]
+    [InlineData(Key.G)]
+    public void Enter_Space_and_other_keys_of_the_game_never_press_it(Key key)
+    {
+        Open();
+        for (int i = 0; i < 3; i++)
+        {
+            Press(key, true);
+            Press(key, false);
+        }
+        Assert.True(_ads.IsShowing);
+        Assert.Empty(_opener.Started);
+    }
+
+    [Fact]
+    public void Its_own_key_gets_the_game_and_closes_it()
+    {
+        Open();
+        Press(DesktopAdvertService.GetKey, true);
+        Assert.False(_ads.IsShowing);
+        Assert.Single(_opener.Started);
+        Assert.Equal("O", _ads.Advert!.GetButton.KeyHint);
+    }
+
+    [Theory]
+    [InlineData(Key.Escape)]
+    [InlineData(DesktopAdvertService.GetKey)]
+    public void A_key_held_as_it_opens_does_nothing_until_let_go_and_pressed_again(Key key)
+    {
+        Press(key, true);
+        Ask();
+        Press(key, true);
+        Assert.True(_ads.IsShowing);
+        Press(key, true);
+        Press(key, true);
+        Assert.True(_ads.IsShowing);
+        Press(key, false);
+        Assert.True(_ads.IsShowing);
+        Press(key, true);
+        Assert.False(_ads.IsShowing);
     }
 
     [Fact]
     public void Its_button_opens_the_page_of_the_game_on_show_and_closes_it()
     {
-        Ask();
+        Open();
         string game = _ads.Advert!.ShownGame;
         _ads.Advert.GetButton.Click();
         Assert.False(_ads.IsShowing);
@@ -123,7 +211,7 @@ public sealed class HouseAdvertTests : IDisposable
     [Fact]
     public void Escape_closes_it_and_never_reaches_the_game_until_it_is_pressed_again()
     {
-        Ask();
+        Open();
         Press(Key.Escape, true);
         Assert.False(_ads.IsShowing);
         Press(Key.Escape, true);
@@ -154,7 +242,7 @@ public sealed class HouseAdvertTests : IDisposable
     [Fact]
     public void It_stays_up_across_a_scene_load()
     {
-        Ask();
+        Open();
         _rt.Scenes.Load(1);
         _rt.Step(1 / 60f);
         Assert.True(_ads.IsShowing);
@@ -181,6 +269,7 @@ public sealed class HouseAdvertTests : IDisposable
         adsStarter wrapper = null!;
         _rt.Build(() => wrapper = _rt.Create("Adverts").AddComponent<adsStarter>());
         wrapper.show_intersitial();
+        _rt.Step(1 / 60f);
         Assert.True(_ads.IsShowing);
     }
 }

@@ -31,7 +31,7 @@ public sealed class InterruptTests : IDisposable
         seed.SetInt(StoredKeys.IsFirsttime, 1);
         seed.Persist();
 
-        using var game = GameProcess.Start(new[] { "--headless", "--data-dir", _dir }, defaultInterrupt: true);
+        using var game = GameProcess.Start(new[] { "--headless", "--data-dir", _dir, "--verbose" }, defaultInterrupt: true);
         Assert.True(game.WaitForLine(l => l.StartsWith("Adverts: initialise", StringComparison.Ordinal), TimeSpan.FromSeconds(60)), game.Output);
         Thread.Sleep(1000); // far more than the few frames the splash screen needs
         var (code, output) = Interrupt(game, signal);
@@ -46,9 +46,9 @@ public sealed class InterruptTests : IDisposable
     [Fact]
     public void The_headless_scripted_player_ends_at_ctrl_c_with_status_130_and_no_verdict()
     {
-        using var game = GameProcess.Start(new[] { "--headless", "--autoplay", "--mission", "30", "--data-dir", _dir }, defaultInterrupt: true);
-        // The first line comes with the mission's start; the mission takes thousands of frames more.
-        Assert.True(game.WaitForLine(_ => true, TimeSpan.FromSeconds(60)), game.Output);
+        using var game = GameProcess.Start(new[] { "--headless", "--autoplay", "--mission", "30", "--data-dir", _dir, "--verbose" }, defaultInterrupt: true);
+        // The first line of the game's own comes with the mission's start; the mission takes thousands of frames more.
+        Assert.True(game.WaitForLine(l => !l.StartsWith("Ironhive Shift: data in", StringComparison.Ordinal), TimeSpan.FromSeconds(60)), game.Output);
         var (code, output) = Interrupt(game, GameProcess.SIGINT);
 
         Assert.True(code == 130, $"exit status {code}:\n{output}");

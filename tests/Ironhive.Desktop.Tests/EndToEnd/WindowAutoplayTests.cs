@@ -30,21 +30,31 @@ public sealed class WindowAutoplayTests(ITestOutputHelper log)
         var shots = Path.Combine(dir, "shots");
         try
         {
+            // A player's first minutes are free of adverts; this run is shorter, so it asks for them at once.
+            Directory.CreateDirectory(dir);
+            var seeded = new SettingsStore(Path.Combine(dir, SettingsStore.DefaultFileName), new Log());
+            seeded.SetInt(Ironhive.Desktop.Ads.DesktopAdvertService.QuietStartKey, 0);
+            seeded.Persist();
             var (code, output) = RunGame("--autoplay", "--data-dir", dir, "--size", $"{Width}x{Height}", "--autoplay-shots", shots);
 
             Assert.True(code == 0, $"exit status {code}:\n{output}");
             Assert.Contains("autoplay: mission 1 won, back on the mission selection", output);
-            // The advert was up over the success dialog and the player closed it as a person would.
-            Assert.Contains("Adverts: show interstitial (default placement): house advert for", output);
-            Assert.Contains("Adverts: house advert closed with Escape", output);
+            // The advert was up over the success dialog and the player closed it as a person would; the
+            // game's own lines are in the log file, and the terminal is left to what a player needs.
+            string logText = File.ReadAllText(Path.Combine(dir, Ironhive.Platform.App.LogFile.FileName));
+            Assert.Contains("Adverts: show interstitial (default placement): house advert for", logText);
+            Assert.Contains("Adverts: house advert closed with Escape", logText);
+            Assert.DoesNotContain("Adverts:", output);
 
             var settings = new SettingsStore(Path.Combine(dir, SettingsStore.DefaultFileName), new Log());
-            int coins = settings.GetInt(StoredKeys.Coins);
+            int score = settings.GetInt(StoredKeys.TotalScore);
             Assert.Equal(1, settings.GetInt(StoredKeys.UnlockLevel));
-            Assert.InRange(coins, 600, 899);
+            // The first front end's balance holds the reward (and any coins picked up); "coins" is the second's.
+            Assert.True(score >= 600, $"TotalScore {score}");
+            Assert.Equal(0, settings.GetInt(StoredKeys.Coins));
             // Chosen on the mission selection: its own unlock rose too.
             Assert.Equal(1, settings.GetInt(StoredKeys.UnlockedLevels));
-            Assert.Contains($"autoplay: stored coins={coins} (was 0) unlock_level=1 (was 0)", output);
+            Assert.Contains($"autoplay: stored coins=0 (was 0) unlock_level=1 (was 0) TotalScore={score} (was 0)", output);
 
             var names = Directory.GetFiles(shots).Select(Path.GetFileName).Order(StringComparer.Ordinal).ToArray();
             Assert.Equal(Shots, names);

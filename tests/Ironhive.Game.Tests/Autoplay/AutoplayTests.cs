@@ -25,8 +25,12 @@ public sealed class AutoplayTests : IDisposable
         Assert.Equal(1, rt.Settings.GetInt(StoredKeys.UnlockLevel));
         var player = rt.Objects.FindObjectOfType<Autoplayer>()!;
         Assert.True(player.SuccessCalls >= 1);
-        Assert.InRange(rt.Settings.GetInt(StoredKeys.Coins), 600 * player.SuccessCalls, 899 * player.SuccessCalls);
-        Assert.Contains($"coins={rt.Settings.GetInt(StoredKeys.Coins)} (was 0) unlock_level=1 (was 0)", log);
+        // Started from the first front end, the reward goes into the balance that front end shows
+        // (coins picked up on the way add to it as well), and the second front end's stays as it was.
+        int score = rt.Settings.GetInt(StoredKeys.TotalScore);
+        Assert.True(score >= 600 * player.SuccessCalls, $"TotalScore {score} after {player.SuccessCalls} rewards");
+        Assert.Equal(0, rt.Settings.GetInt(StoredKeys.Coins));
+        Assert.Contains($"coins=0 (was 0) unlock_level=1 (was 0) TotalScore={score} (was 0)", log);
         // It came through the screens: the mission was chosen on the mission selection, whose own unlock rose too,
         // and the success dialog's NEXT took it back to the menu.
         Assert.Equal(1, rt.Settings.GetInt(StoredKeys.UnlockedLevels));

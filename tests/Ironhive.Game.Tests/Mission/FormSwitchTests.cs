@@ -122,22 +122,65 @@ public sealed class FormSwitchTests : IDisposable
     }
 
     [Fact]
-    public void The_Car_button_while_the_Wasp_flies_places_the_Car_at_the_hidden_Robot_and_leaves_the_Wasp_on()
+    public void The_Car_button_while_the_Wasp_flies_puts_the_Car_under_the_Wasp_and_switches_the_Wasp_off()
     {
         var f = MissionFixture.Create();
         var enemy = f.AddChaser<EnemyTrigger>("Ground enemy");
         f.Bodies[Robot].Position = new Vector3(8, 0, 8);
         f.Forms.EnableControls(Wasp);
         f.Step();
-        f.Bodies[Wasp].Position = new Vector3(50, 9, 50);
+        f.Bodies[Wasp].Transform.SetPositionAndRotation(new Vector3(50, 9, 50), MathUtil.Euler(0, 120, 0));
 
         f.Forms.EnableControls(Car);
         f.Step();
 
         Assert.Equal((Car, Car), State(f));
-        AssertNear(new Vector3(8, 0.3f, 8), f.Bodies[Car].Position);
-        Assert.True(f.Bodies[Wasp].ActiveSelf);
+        AssertNear(new Vector3(50, 0.3f, 50), f.Bodies[Car].Position);
+        AssertSameRotation(MathUtil.Euler(0, 120, 0), f.Bodies[Car].Transform.Rotation);
+        Assert.False(f.Bodies[Wasp].ActiveSelf);
+        Assert.False(f.Controls[Wasp].ActiveSelf);
+        Assert.False(f.Cameras[Wasp].ActiveSelf);
         Assert.Same(f.Bodies[Car], enemy.player);
+    }
+
+    [Fact]
+    public void The_button_of_the_machine_in_play_changes_nothing()
+    {
+        var f = MissionFixture.Create();
+        f.Forms.EnableControls(Car);
+        f.Step();
+        f.Bodies[Car].Position = new Vector3(30, 0.3f, -4);
+
+        f.Forms.EnableControls(Car);
+        f.Step();
+
+        Assert.Equal((Car, Car), State(f));
+        AssertNear(new Vector3(30, 0.3f, -4), f.Bodies[Car].Position);
+        Assert.True(f.Cameras[Car].ActiveSelf);
+    }
+
+    [Fact]
+    public void A_second_press_before_the_first_switch_lands_wins_and_leaves_one_form()
+    {
+        var f = MissionFixture.Create();
+
+        f.Forms.EnableControls(Car);
+        f.Forms.EnableControls(Wasp);
+        f.Step();
+
+        Assert.Equal((Wasp, Wasp), State(f));
+        Assert.True(f.Bodies[Wasp].ActiveSelf);
+        Assert.False(f.Bodies[Car].ActiveSelf);
+        Assert.False(f.Cameras[Car].ActiveSelf);
+
+        f.Forms.EnableControls(Robot);
+        f.Forms.EnableControls(Car);
+        f.Step();
+
+        Assert.Equal((Car, Car), State(f));
+        Assert.False(f.Bodies[Wasp].ActiveSelf);
+        Assert.Equal(Vector3.Zero, f.Bodies[Robot].Transform.LocalScale);
+        Assert.False(f.Cameras[Robot].ActiveSelf);
     }
 
     [Theory]

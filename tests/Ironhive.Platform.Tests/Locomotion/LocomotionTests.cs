@@ -338,6 +338,32 @@ public class VehicleTests
         Assert.InRange(driver.Speed, -0.5f, 2f);
     }
 
+    [Theory]
+    [InlineData(20f)]
+    [InlineData(35f)]
+    [InlineData(-25f)]
+    public void A_car_meeting_a_wall_at_a_slant_slides_along_it(float yaw)
+    {
+        var yard = new Yard();
+        SceneObject car = null!;
+        CarDriver driver = null!;
+        yard.Rt.Build(() =>
+        {
+            yard.Ground();
+            // A long shopfront across the way, 12 m ahead.
+            yard.Wall(new Vector3(0, 3, 14.5f), new Vector3(300, 6, 1));
+            (car, driver) = Car(yard, Vector3.Zero);
+            car.Transform.Rotation = MathUtil.Euler(0, yaw, 0);
+        });
+        yard.Hold(Key.W, true);
+        yard.Run(6f);
+
+        Assert.True(car.Position.Z < 14f - driver.BodyRadius + 0.3f, $"through the wall at z = {car.Position.Z}");
+        // Still going along the wall, the way it was heading, not stuck at it.
+        Assert.True(MathF.Sign(yaw) * car.Position.X > 40f, $"slid only to x = {car.Position.X}");
+        Assert.True(driver.Speed > 8f, $"speed {driver.Speed} along the wall");
+    }
+
     [Fact]
     public void The_drone_hovers_climbs_on_the_climb_hold_and_spins_its_rotors()
     {

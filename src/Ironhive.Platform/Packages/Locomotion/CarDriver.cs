@@ -34,6 +34,8 @@ public sealed class CarDriver : Behaviour
     public float ReverseSpeed { get; set; } = 8f;
     public float Acceleration { get; set; } = 11f;
     public float BrakeDeceleration { get; set; } = 30f;
+    /// <summary>Rate (per second) at which a car scraping a wall turns along it.</summary>
+    public float WallAlignRate { get; set; } = 6f;
     /// <summary>Speed lost per second with no throttle.</summary>
     public float Coast { get; set; } = 4f;
     public float MaxSteerAngle { get; set; } = 32f;
@@ -127,9 +129,24 @@ public sealed class CarDriver : Behaviour
         var velocity = fwd * _speed + new Vector3(0f, -_fall, 0f);
         var pos = Transform.Position;
         pos = motor.Move(pos, rot, velocity * dt, ref velocity);
-        // What the walls took away from the motion is taken from the speed too.
-        float kept = Vector3.Dot(velocity, fwd);
-        if (MathF.Abs(kept) < MathF.Abs(_speed)) _speed = kept;
+        var slide = velocity with { Y = 0f };
+        float along = slide.Length();
+        if (motor.HitWall && along > 0.5f && MathF.Abs(_speed) > 0.5f)
+        {
+            // Scraping a wall at a slant: the car turns along it and keeps what the wall left of
+            // its speed, so it slides on instead of grinding to a stop against the wall.
+            var dir = slide / along * MathF.Sign(_speed);
+            var alongWall = MathUtil.LookRotation(dir);
+            rot = Quaternion.Slerp(rot, alongWall, 1f - MathF.Exp(-WallAlignRate * dt));
+            Transform.Rotation = rot;
+            _speed = MathF.Sign(_speed) * MathF.Min(MathF.Abs(_speed), along);
+        }
+        else
+        {
+            // What the walls took away from the motion is taken from the speed too.
+            float kept = Vector3.Dot(velocity, fwd);
+            if (MathF.Abs(kept) < MathF.Abs(_speed)) _speed = kept;
+        }
         pos = SettleOnGround(pos);
         Transform.Position = pos;
 
