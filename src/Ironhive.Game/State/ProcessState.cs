@@ -27,5 +27,6 @@ public static class ProcessState
         Ads.adsStarter.instance = null;
         FrontEnd.MissionSelection.instance = null!;
         FrontEnd.MissionUnlock.Reset();
+        FrontEndB.intractiveSounds.Instance = null!;
     }
 }
