@@ -6,7 +6,7 @@ namespace Ironhive.Desktop;
 public static class GameScenes
 {
     /// <summary>The build's scene list for these options: front end A (the default) or B by
-    /// <see cref="DesktopOptions.Frontend"/>; until B has its own list, the interim mission list and the mission scene.</summary>
+    /// <see cref="DesktopOptions.Frontend"/>.</summary>
     public static SceneList For(DesktopOptions options)
     {
         if (options.Frontend == 'a')
@@ -15,9 +15,9 @@ public static class GameScenes
             Ironhive.Game.State.General.CurrentLevel = first;
             return Ironhive.Game.Scenes.FrontEndAScenes.MissionFirst();
         }
-        if (options.Mission is not int mission) return Ironhive.Game.Scenes.GameScenes.Default();
-        // --mission: straight into that mission, the mission list behind it.
+        if (options.Mission is not int mission) return Ironhive.Game.Scenes.FrontEndBScenes.List();
+        // --mission: straight into that mission, front end B's menu behind it.
         Ironhive.Game.State.General.CurrentLevel = mission;
-        return Ironhive.Game.Scenes.GameScenes.MissionFirst();
+        return Ironhive.Game.Scenes.FrontEndBScenes.MissionFirst();
     }
 }
