@@ -15,14 +15,14 @@ public static partial class FrontEndBMenu
 {
     /// <summary>The list's layout and its zoom: an entry every <see cref="Spacing"/> units, sized by its distance from the centre.</summary>
     public const float Spacing = 230f;
-    public const float ViewWidth = 1180f;
+    public const float ViewWidth = 1020f;
     static readonly Vector2 EntrySize = new(196, 260);
     /// <summary>Nearer than this the entry is at its largest, and the pull stops.</summary>
-    public const float InnerBand = 70f;
+    public const float InnerBand = 36f;
     /// <summary>The next entries either side.</summary>
     public const float MiddleBand = 300f;
     /// <summary>Two entries out; farther ones shrink away.</summary>
-    public const float OuterBand = 620f;
+    public const float OuterBand = 560f;
 
     /// <summary>The level list: 30 entries on a scrolled row under a centre marker, the back button and the coin counter.</summary>
     static void BuildLevels(Parts p)
@@ -34,7 +34,7 @@ public static partial class FrontEndBMenu
         FrontEndASkin.Vignette(panel, atTop: true, 0.3f);
         FrontEndASkin.Button(panel, "Back", "\u25C0  BACK", UiKit.Quiet, Key.Escape, UIRect.TopLeft, new Vector2(28, -28),
             new Vector2(140, 58), 20f, mm.back_level_btn_pressed);
-        FrontEndASkin.Header(panel, "SELECT LEVEL", "DRAG, SCROLL OR USE THE ARROWS  \u2022  ENTER PLAYS THE LEVEL IN THE MIDDLE");
+        FrontEndASkin.Header(panel, "SELECT LEVEL", "DRAG OR SCROLL THE LIST  \u2022  ENTER PLAYS THE ONE IN THE MIDDLE");
         CoinCounter(panel);
 
         var view = UIFactory.Image(panel, "List", new Color(12, 18, 30, 190)).At(UIRect.Middle, new Vector2(0, -40), new Vector2(ViewWidth, 400));
@@ -93,9 +93,9 @@ public static partial class FrontEndBMenu
             keys.entries[level] = finder;
             keys.buttons[level] = button;
         }
-        FrontEndASkin.Button(panel, "Earlier", "\u25C0", FrontEndASkin.Card, Key.Left, UIRect.Middle, new Vector2(-ViewWidth * 0.5f + 60, -40),
+        FrontEndASkin.Button(panel, "Earlier", "\u25C0", FrontEndASkin.Card, Key.Left, UIRect.Middle, new Vector2(-ViewWidth * 0.5f - 56, -40),
             new Vector2(70, 110), 36f, () => keys.Step(-1));
-        FrontEndASkin.Button(panel, "Later", "\u25B6", FrontEndASkin.Card, Key.Right, UIRect.Middle, new Vector2(ViewWidth * 0.5f - 60, -40),
+        FrontEndASkin.Button(panel, "Later", "\u25B6", FrontEndASkin.Card, Key.Right, UIRect.Middle, new Vector2(ViewWidth * 0.5f + 56, -40),
             new Vector2(70, 110), 36f, () => keys.Step(1));
     }
 

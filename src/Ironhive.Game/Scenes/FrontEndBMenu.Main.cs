@@ -98,12 +98,12 @@ public static partial class FrontEndBMenu
             int option = i;
             var (name, line) = ControlOptions[i];
             var b = FrontEndASkin.Button(card.Object, "Option" + i, "", FrontEndASkin.CardLight, Key.D1 + i, UIRect.Top,
-                new Vector2((i - 1) * 250, -236), new Vector2(230, 180), 20f, () => mm.controls_btn_pressed(option));
+                new Vector2((i - 1) * 250, -140), new Vector2(230, 180), 20f, () => mm.controls_btn_pressed(option));
             FrontEndASkin.Label(b.Object, "Name", name, 30f, TextAnchor.MiddleCenter, Color.White, UIRect.Top,
                 new Vector2(0, -40), new Vector2(210, 40), bold: true);
             var t = FrontEndASkin.Paragraph(b.Object, "Line", line, 17f, UIRect.Top, new Vector2(0, -84), new Vector2(200, 60), TextAnchor.UpperCenter);
             t.Color = Palette.TextDim;
-            var tick = UIFactory.Image(b.Object, "Tick", Color.White, FrontEndBSkin.Tick).At(UIRect.TopRight, new Vector2(14, 14), new Vector2(48, 48));
+            var tick = UIFactory.Image(b.Object, "Tick", Color.White, FrontEndBSkin.Tick).At(UIRect.TopLeft, new Vector2(-14, 14), new Vector2(48, 48));
             tick.RaycastTarget = false;
             tick.Object.SetActive(false);
             mm.ticks[i] = tick.Object;

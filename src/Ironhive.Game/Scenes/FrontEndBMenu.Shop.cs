@@ -86,8 +86,10 @@ public static partial class FrontEndBMenu
 
         var owned = UIFactory.Panel(o, "unlocked_panel", FrontEndASkin.Card).At(UIRect.Bottom, Vector2.Zero, new Vector2(440, 176));
         owned.CornerRadius = 20f;
-        FrontEndASkin.Label(owned.Object, "Owned", "\u2714  OWNED", 30f, TextAnchor.MiddleLeft, Palette.Success, UIRect.TopLeft,
-            new Vector2(24, -22), new Vector2(380, 44), bold: true);
+        var tick = UIFactory.Image(owned.Object, "Tick", Color.White, FrontEndBSkin.Tick).At(UIRect.TopLeft, new Vector2(22, -20), new Vector2(46, 46));
+        tick.RaycastTarget = false;
+        FrontEndASkin.Label(owned.Object, "Owned", "OWNED", 30f, TextAnchor.MiddleLeft, Palette.Success, UIRect.TopLeft,
+            new Vector2(80, -22), new Vector2(320, 44), bold: true);
         FrontEndASkin.Button(owned.Object, "Play", "PLAY  \u25B6", UiKit.Good, Key.Enter, UIRect.Bottom, new Vector2(0, 16),
             new Vector2(400, 62), 30f, shop.play_btn_pressed);
         c.unlocked_panel = owned.Object;

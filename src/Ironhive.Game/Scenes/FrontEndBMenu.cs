@@ -19,8 +19,8 @@ public static partial class FrontEndBMenu
     public const string Name = "Menu";
 
     /// <summary>Camera poses: the main menu's showpiece, close on the shop's turntable, high over the city for the level list.</summary>
-    static readonly Vector3[] CameraAt = { new(2.4f, 3.1f, 9.6f), new(-1.6f, 2.6f, 8.6f), new(0f, 13f, 22f) };
-    static readonly Vector3[] LookAt = { new(2.7f, 1.8f, 0f), new(-2.3f, 1.7f, 0f), new(0f, 12f, -80f) };
+    static readonly Vector3[] CameraAt = { new(2.4f, 3.1f, 9.6f), new(-1.9f, 2.8f, 10.2f), new(0f, 13f, 22f) };
+    static readonly Vector3[] LookAt = { new(2.7f, 1.8f, 0f), new(-2.6f, 1.8f, 0f), new(0f, 12f, -80f) };
 
     sealed class Parts
     {
