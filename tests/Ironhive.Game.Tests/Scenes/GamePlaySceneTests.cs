@@ -231,7 +231,7 @@ public class GamePlaySceneTests
             rt.Input.SetKey(key, false);
             rt.Run(20, LiveMission.Frame);
         }
-        var list = rt.Objects.FindObjectOfType<FrontEndB.LevelListControls>()!;
+        var list = rt.Objects.FindObjectOfType<Game.FrontEndB.LevelListControls>()!;
         // The newest level (3) pulls itself into the middle.
         Assert.True(rt.RunUntil(() => list.Focused == 3 && !list.entries[3]!.is_move, 600, LiveMission.Frame));
         rt.Input.SetKey(Key.Enter, true);
