@@ -47,7 +47,7 @@ public static class EnemyBench
     {
         ProcessState.Reset();
         General.CurrentLevel = 0;
-        using var rt = new Runtime(new RuntimeOptions { Scenes = GameScenes.Default(), Seed = 9 });
+        using var rt = new Runtime(new RuntimeOptions { Scenes = FrontEndBScenes.List(), Seed = 9 });
         rt.Scenes.LoadImmediately(GamePlayScene.Name);
         rt.Step(Frame);
         UIScript.instance.BtnOk();

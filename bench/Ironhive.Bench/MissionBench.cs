@@ -36,7 +36,7 @@ public static class MissionBench
     {
         ProcessState.Reset();
         General.CurrentLevel = mission;
-        using var rt = new Runtime(new RuntimeOptions { Scenes = GameScenes.Default(), Seed = 3 });
+        using var rt = new Runtime(new RuntimeOptions { Scenes = FrontEndBScenes.List(), Seed = 3 });
         rt.Scenes.LoadImmediately(GamePlayScene.Name);
         rt.Step(Frame);
         UIScript.instance.BtnOk();

@@ -13,8 +13,9 @@ switch (which)
     case "mission": MissionBench.Run(); break;
     case "effects": EffectsBench.Run(); break;
     case "autoplay": return AutoplayBench.Run(args.Length > 1 ? args[1..] : Array.Empty<string>());
+    case "frontend-b": FrontEndBBench.Run(); break;
     default:
-        Console.Error.WriteLine("Usage: dotnet run -c Release --project bench/Ironhive.Bench -- allocations|autoplay [seeds]|core|effects|enemies|mission|physics|render|scene");
+        Console.Error.WriteLine("Usage: dotnet run -c Release --project bench/Ironhive.Bench -- allocations|autoplay [seeds]|core|effects|enemies|frontend-b|mission|physics|render|scene");
         return 2;
 }
 return 0;

@@ -6,7 +6,7 @@ namespace Ironhive.Desktop;
 public static class GameScenes
 {
     /// <summary>The build's scene list for these options: front end A (the default) or B by
-    /// <see cref="DesktopOptions.Frontend"/>; until B has its own list, the interim mission list and the mission scene.</summary>
+    /// <see cref="DesktopOptions.Frontend"/>.</summary>
     public static SceneList For(DesktopOptions options)
     {
         if (options.Frontend == 'a')
@@ -16,16 +16,17 @@ public static class GameScenes
             Ironhive.Game.State.MissionWallet.fromFirstFrontEnd = true;
             return Ironhive.Game.Scenes.FrontEndAScenes.MissionFirst();
         }
-        if (options.Mission is not int mission) return Ironhive.Game.Scenes.GameScenes.Default();
-        // --mission: straight into that mission, the mission list behind it.
+        if (options.Mission is not int mission) return Ironhive.Game.Scenes.FrontEndBScenes.List();
+        // --mission: straight into that mission, front end B's menu behind it.
         Ironhive.Game.State.General.CurrentLevel = mission;
-        return Ironhive.Game.Scenes.GameScenes.MissionFirst();
+        Ironhive.Game.State.MissionWallet.fromFirstFrontEnd = false;
+        return Ironhive.Game.Scenes.FrontEndBScenes.MissionFirst();
     }
 
     /// <summary>The names of the scenes a run with these options can start in, in build order.</summary>
     public static IEnumerable<string> Names(DesktopOptions options)
     {
-        var list = options.Frontend == 'a' ? Ironhive.Game.Scenes.FrontEndAScenes.List() : Ironhive.Game.Scenes.GameScenes.Default();
+        var list = options.Frontend == 'a' ? Ironhive.Game.Scenes.FrontEndAScenes.List() : Ironhive.Game.Scenes.FrontEndBScenes.List();
         for (int i = 0; i < list.Count; i++) yield return list[i].Name;
     }
 

@@ -31,7 +31,7 @@ public class FirstPlayPictureTests
     {
         ProcessState.Reset();
         General.CurrentLevel = 0;
-        var rt = new Runtime(new RuntimeOptions { Scenes = Game.Scenes.GameScenes.Default(), Seed = 5, Log = _w.Log });
+        var rt = new Runtime(new RuntimeOptions { Scenes = Game.Scenes.FrontEndBScenes.List(), Seed = 5, Log = _w.Log });
         var input = new Desktop.RawInput { Screen = new Vector2(WindowFixture.Width, WindowFixture.Height), Mouse = new Vector2(-10, -10) };
         _w.App.InputOverride = input;
         _w.App.Attach(rt);

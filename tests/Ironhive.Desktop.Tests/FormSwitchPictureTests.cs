@@ -68,7 +68,7 @@ public sealed class FormSwitchPictureTests(WindowFixture fx, ITestOutputHelper l
     public void After_each_machine_the_other_one_is_on_screen_with_only_its_own_buttons()
     {
         ProcessState.Reset();
-        _rt = new Runtime(new RuntimeOptions { Log = fx.Log, Scenes = Ironhive.Game.Scenes.GameScenes.Default(), Seed = 3 });
+        _rt = new Runtime(new RuntimeOptions { Log = fx.Log, Scenes = Ironhive.Game.Scenes.FrontEndBScenes.List(), Seed = 3 });
         fx.App.InputOverride = _raw;
         fx.App.Attach(_rt);
         _rt.Scenes.LoadImmediately(GamePlayScene.Name);

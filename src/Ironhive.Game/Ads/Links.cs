@@ -23,6 +23,9 @@ public static class Links
     public const string ConsentPrivacyPolicy = "https://ironhive-shift.example/privacy/consent";
     public const string ConsentTerms = "https://ironhive-shift.example/terms";
 
+    /// <summary>The second developer page, opened by the second front end's more-games and privacy buttons.</summary>
+    public const string SecondDeveloperPage = "https://ironhive-shift.example/studio";
+
     /// <summary>The title a share carries as its subject.</summary>
     public const string ShareSubject = "Ironhive Shift";
 }

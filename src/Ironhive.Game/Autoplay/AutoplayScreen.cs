@@ -4,4 +4,5 @@ namespace Ironhive.Game.Autoplay;
 public enum AutoplayScreen
 {
     None, Consent, Splash, MainMenu, Garage, MissionSelection, Loading, Briefing, Mission, Advert, Success, BackOnMissionSelection,
+    Privacy, Shop, LevelList,
 }

@@ -22,6 +22,9 @@ public static class AutoplayScreens
         AutoplayScreen.Advert => "advert",
         AutoplayScreen.Success => "success",
         AutoplayScreen.BackOnMissionSelection => "back-on-mission-selection",
+        AutoplayScreen.Privacy => "privacy",
+        AutoplayScreen.Shop => "shop",
+        AutoplayScreen.LevelList => "level-list",
         _ => "screen",
     };
 }

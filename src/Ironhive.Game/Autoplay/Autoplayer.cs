@@ -73,6 +73,7 @@ public sealed class Autoplayer : Behaviour
     readonly AutoplayKeys _keys = new();
     readonly ScreenWatch _screens;
     readonly MenuWalk _menus;
+    readonly MenuWalkB _menusB;
     readonly Combat _combat;
 
     Phase _phase;
@@ -84,6 +85,7 @@ public sealed class Autoplayer : Behaviour
     {
         _screens = new ScreenWatch(this);
         _menus = new MenuWalk(_keys);
+        _menusB = new MenuWalkB(_keys);
         _combat = new Combat(this, _keys);
     }
 
@@ -100,7 +102,7 @@ public sealed class Autoplayer : Behaviour
         switch (_phase)
         {
             case Phase.StartMission:
-                if (_menus.StartMission(Runtime, Mission)) _phase = Phase.Briefing;
+                if (MenuWalkB.Here(Runtime) ? _menusB.StartMission(Runtime, Mission) : _menus.StartMission(Runtime, Mission)) _phase = Phase.Briefing;
                 break;
             case Phase.Briefing: Briefing(); break;
             case Phase.Playing: Playing(_keys.Input); break;

@@ -42,8 +42,6 @@ internal sealed class MenuWalk
             LoadDirectly(rt, mission);
             return false;
         }
-        var starter = rt.Objects.FindObjectOfType<Scenes.MissionStarter>();
-        if (starter != null) { starter.Play(mission); return false; }
         // Any other screen (consent, splash, main menu, garage): its main button answers Enter.
         if (++_asks <= ScreenPresses) { _keys.Tap(Key.Enter); return false; }
         LoadDirectly(rt, mission);

@@ -59,7 +59,7 @@ internal sealed class ScreenWatch
         }
         double standing = now - _screenSince;
         float pause = _player.ScreenPause;
-        if (standing < pause || (!Settled(screen) && standing < pause + SettleLimit)) return true;
+        if (standing < pause || (!Settled(rt, screen) && standing < pause + SettleLimit)) return true;
         Picture(screen);
         _quietFrames = 2;
         return true;
@@ -71,9 +71,35 @@ internal sealed class ScreenWatch
         _player.ScreenShown?.Invoke(screen);
     }
 
-    /// <summary>The briefing has settled when its typewriter has written the whole objective (OK works before that).</summary>
-    static bool Settled(AutoplayScreen screen) =>
-        screen != AutoplayScreen.Briefing || UIScript.instance.textComp.Value.Length >= UIScript.instance.message.Length;
+    /// <summary>
+    /// The briefing has settled when its typewriter has written the whole objective (OK works before
+    /// that); the level list when the newest level's pull has come to rest.
+    /// </summary>
+    static bool Settled(Runtime rt, AutoplayScreen screen)
+    {
+        if (screen == AutoplayScreen.Briefing) return UIScript.instance.textComp.Value.Length >= UIScript.instance.message.Length;
+        if (screen != AutoplayScreen.LevelList) return true;
+        var list = rt.Objects.FindObjectOfType<FrontEndB.LevelListControls>();
+        if (list is null) return true;
+        for (int i = 1; i < list.entries.Length; i++)
+            if (list.entries[i] is { is_move: true }) return false;
+        return true;
+    }
+
+    /// <summary>The second front end's screens: the privacy notice, a loading bar, the main menu, the shop, the level list.</summary>
+    AutoplayScreen SecondFrontEnd(Runtime rt)
+    {
+        var objects = rt.Objects;
+        var bar = objects.FindObjectOfType<FrontEndB.loading>();
+        if (bar != null) return AutoplayScreen.Loading;
+        var pre = objects.FindObjectOfType<FrontEndB.preloading>();
+        if (pre != null) return pre.privacy_panel.ActiveInHierarchy ? AutoplayScreen.Privacy : AutoplayScreen.None;
+        if (objects.FindObjectOfType<FrontEndB.charcterSelection>() != null) return AutoplayScreen.Shop;
+        if (objects.FindObjectOfType<FrontEndB.LevelListControls>() != null)
+            return _player.Outcome == AutoplayOutcome.Won ? AutoplayScreen.BackOnMissionSelection : AutoplayScreen.LevelList;
+        var menu = objects.FindObjectOfType<FrontEndB.mainmenu>();
+        return menu != null && menu.mainmenu_panel.ActiveInHierarchy ? AutoplayScreen.MainMenu : AutoplayScreen.None;
+    }
 
     /// <summary>The screen a player would say is up.</summary>
     AutoplayScreen CurrentScreen(Runtime rt, bool missionOver)
@@ -91,6 +117,7 @@ internal sealed class ScreenWatch
             return ui.HudSystem.ActiveInHierarchy ? AutoplayScreen.Mission : AutoplayScreen.None;
         }
         var objects = rt.Objects;
+        if (MenuWalkB.Here(rt)) return SecondFrontEnd(rt);
         var selection = objects.FindObjectOfType<FrontEnd.MissionSelection>();
         if (selection != null)
         {

@@ -29,5 +29,6 @@ public static class ProcessState
         FrontEnd.MissionSelection.instance = null!;
         Effects.LevelHandle.instance = null!;
         FrontEnd.MissionUnlock.Reset();
+        FrontEndB.intractiveSounds.Instance = null!;
     }
 }

@@ -27,18 +27,33 @@ public sealed class ScrollView : Behaviour
     Vector2 _baseAnchored;
     bool _haveBase;
 
-    /// <summary>Scrolls by a delta in reference units, held within the content's extent.</summary>
+    /// <summary>
+    /// Scrolls by a delta in reference units, so far as the content still covers the viewport on that
+    /// axis. It starts from where the content is now, so something else may move the content too (a
+    /// list that pulls an entry into view); a content already past an edge is never pushed further out.
+    /// </summary>
     public void ScrollBy(Vector2 delta, Rect viewport)
     {
         if (Content is null) return;
         if (!_haveBase) { _baseAnchored = Content.AnchoredPosition; _haveBase = true; }
-        var o = Offset + new Vector2(Horizontal ? delta.X : 0f, Vertical ? delta.Y : 0f);
         var content = Content.CanvasRect;
-        float maxX = MathF.Max(0f, content.Width - viewport.Width);
-        float maxY = MathF.Max(0f, content.Height - viewport.Height);
-        o = new Vector2(Math.Clamp(o.X, -maxX, 0f), Math.Clamp(o.Y, 0f, maxY));
-        Offset = o;
-        Content.AnchoredPosition = _baseAnchored + o;
+        float dx = Horizontal ? Limit(delta.X, content.X, content.XMax, viewport.X, viewport.XMax) : 0f;
+        float dy = Vertical ? Limit(delta.Y, content.Y, content.YMax, viewport.Y, viewport.YMax) : 0f;
+        Content.AnchoredPosition += new Vector2(dx, dy);
+        Offset = Content.AnchoredPosition - _baseAnchored;
+    }
+
+    /// <summary>The wheel: notches (positive away from the user) scroll along the view's axis, down or along the list.</summary>
+    public void Wheel(float notches, Rect viewport) =>
+        ScrollBy(Vertical ? new Vector2(0f, -notches * WheelStep) : new Vector2(notches * WheelStep, 0f), viewport);
+
+    /// <summary>How far content spanning min..max may move while it covers the view's vMin..vMax.</summary>
+    static float Limit(float d, float min, float max, float vMin, float vMax)
+    {
+        float lo = MathF.Min(0f, vMax - max), hi = MathF.Max(0f, vMin - min);
+        // Content smaller than the view has nowhere to scroll.
+        if (max - min <= vMax - vMin) return 0f;
+        return Math.Clamp(d, lo, hi);
     }
 
     /// <summary>Back to the start of the content.</summary>

@@ -48,7 +48,7 @@ internal sealed class UIPointerRouting
         if (input.Scroll != 0f && hit >= 0)
         {
             int s = _layout.EnclosingScroll(hit);
-            if (s >= 0) nodes[s].Scroll!.ScrollBy(new Vector2(0f, -input.Scroll * nodes[s].Scroll!.WheelStep), nodes[s].CanvasRect);
+            if (s >= 0) nodes[s].Scroll!.Wheel(input.Scroll, nodes[s].CanvasRect);
         }
     }
 

@@ -22,7 +22,7 @@ public sealed class AdvertPauseTests : IDisposable
     public AdvertPauseTests()
     {
         ProcessState.Reset();
-        _rt = new Runtime(new RuntimeOptions { Scenes = Ironhive.Game.Scenes.GameScenes.Default(), Seed = 4 });
+        _rt = new Runtime(new RuntimeOptions { Scenes = Ironhive.Game.Scenes.FrontEndBScenes.List(), Seed = 4 });
         _rt.InputFilters.Add(InputOrder.Source, state => DesktopInput.Apply(state, _raw));
         _ads = DesktopAdvertService.Install(_rt, enabled: true);
         // Long after the start, so only the rule under test can hold the advert back.

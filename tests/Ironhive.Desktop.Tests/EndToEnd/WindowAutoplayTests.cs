@@ -80,7 +80,7 @@ public sealed class WindowAutoplayTests(ITestOutputHelper log)
     /// colour (the dark loading screen with its title and bar is the plainest), and dark and light both
     /// present. Says what it measured.
     /// </summary>
-    static string AssertRealPicture(Png.Picture p, string name)
+    internal static string AssertRealPicture(Png.Picture p, string name)
     {
         var counts = new Dictionary<int, int>();
         var luminance = new List<int>();
@@ -104,7 +104,7 @@ public sealed class WindowAutoplayTests(ITestOutputHelper log)
     }
 
     /// <summary>Share of pixels whose colour moved by more than a small step between two pictures.</summary>
-    static double ChangedShare(Png.Picture a, Png.Picture b)
+    internal static double ChangedShare(Png.Picture a, Png.Picture b)
     {
         int changed = 0, samples = 0;
         for (int y = 0; y < a.Height; y += 2)

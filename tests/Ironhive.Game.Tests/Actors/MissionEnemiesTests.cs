@@ -17,7 +17,7 @@ public sealed class MissionEnemiesTests : IDisposable
     {
         ProcessState.Reset();
         General.CurrentLevel = mission;
-        var rt = new Runtime(new RuntimeOptions { Scenes = GameScenes.MissionFirst(), Seed = 5 });
+        var rt = new Runtime(new RuntimeOptions { Scenes = FrontEndBScenes.MissionFirst(), Seed = 5 });
         rt.Scenes.LoadImmediately(GamePlayScene.Name);
         rt.Step(1f / 60f);
         return rt;

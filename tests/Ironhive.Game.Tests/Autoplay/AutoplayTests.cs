@@ -60,7 +60,8 @@ public sealed class AutoplayTests : IDisposable
     [Fact]
     public void A_mission_not_won_within_the_time_limit_ends_the_run_with_status_1_and_says_why()
     {
-        var rt = new Runtime(new RuntimeOptions { Scenes = GameScenes.Default(), Seed = 3 });
+        General.CurrentLevel = 29;
+        var rt = new Runtime(new RuntimeOptions { Scenes = FrontEndBScenes.MissionFirst(), Seed = 3 });
         rt.Scenes.LoadImmediately(0);
         var output = new StringWriter();
 

@@ -34,7 +34,7 @@ public sealed class TestSceneTests : IDisposable
     [Fact]
     public void The_six_operations_load_the_six_scenes()
     {
-        using var rt = new Runtime(new RuntimeOptions { Scenes = GameScenes.Default() });
+        using var rt = new Runtime(new RuntimeOptions { Scenes = FrontEndBScenes.List() });
         rt.Scenes.LoadImmediately(TestScenes.MenuName);
         Action<ButtonScript>[] ops = { b => b.LoadStage1(), b => b.LoadStage2(), b => b.LoadStage3(), b => b.LoadStage4(), b => b.LoadStage5(), b => b.LoadStage6() };
         for (int i = 0; i < ops.Length; i++)
@@ -51,7 +51,7 @@ public sealed class TestSceneTests : IDisposable
     [MemberData(nameof(Stages))]
     public void Each_stage_builds_headless_and_runs_300_frames_showing_its_behaviours(int stage)
     {
-        using var rt = new Runtime(new RuntimeOptions { Scenes = GameScenes.Default() });
+        using var rt = new Runtime(new RuntimeOptions { Scenes = FrontEndBScenes.List() });
         rt.Scenes.LoadImmediately("Testscene" + stage);
         rt.Run(300, 1f / 60f);
         Assert.Equal("Testscene" + stage, rt.Scenes.ActiveSceneName);

@@ -21,7 +21,7 @@ internal sealed class LiveMission : IDisposable
     {
         ProcessState.Reset();
         General.CurrentLevel = mission;
-        Rt = new Runtime(new RuntimeOptions { Scenes = GameScenes.Default(), Seed = 5 });
+        Rt = new Runtime(new RuntimeOptions { Scenes = FrontEndBScenes.List(), Seed = 5 });
         Rt.Scenes.LoadImmediately(GamePlayScene.Name);
         Rt.Step(Frame);
     }
@@ -209,29 +209,42 @@ public class GamePlaySceneTests
         var m = new LiveMission(mission);
         m.Run(0.2f);
 
-        Assert.Equal(MissionListScene.Name, m.Rt.Scenes.ActiveSceneName);
+        Assert.Equal(FrontEndBMenu.Name, m.Rt.Scenes.ActiveSceneName);
         Assert.Contains("cannot be started", m.Rt.App.LastNotice);
         Assert.True(m.LogHas("outside"));
     }
 
     [Fact]
-    public void The_mission_list_starts_the_mission_chosen_and_the_mission_main_menu_button_comes_back_to_it()
+    public void The_level_list_starts_the_level_chosen_and_the_mission_main_menu_button_comes_back_to_the_menu()
     {
         ProcessState.Reset();
-        var rt = new Runtime(new RuntimeOptions { Scenes = GameScenes.Default() });
-        rt.Scenes.LoadImmediately(0);
-        Assert.Equal(MissionListScene.Name, rt.Scenes.ActiveSceneName);
+        using var rt = new Runtime(new RuntimeOptions { Scenes = FrontEndBScenes.List() });
+        rt.Settings.SetInt(StoredKeys.UnlockLevel, 3);
+        rt.Scenes.LoadImmediately(FrontEndBScenes.MenuIndex);
+        Assert.Equal(FrontEndBMenu.Name, rt.Scenes.ActiveSceneName);
 
-        rt.Input.SetKey(Key.D3, true);
+        // Play, then Play with the robot owned; on the list, Enter once level 3 is in the middle.
+        foreach (var key in new[] { Key.Enter, Key.Enter })
+        {
+            rt.Input.SetKey(key, true);
+            rt.Run(2, LiveMission.Frame);
+            rt.Input.SetKey(key, false);
+            rt.Run(20, LiveMission.Frame);
+        }
+        var list = rt.Objects.FindObjectOfType<Game.FrontEndB.LevelListControls>()!;
+        // The newest level (3) pulls itself into the middle.
+        Assert.True(rt.RunUntil(() => list.Focused == 3 && !list.entries[3]!.is_move, 600, LiveMission.Frame));
+        rt.Input.SetKey(Key.Enter, true);
         rt.Run(2, LiveMission.Frame);
-        rt.Input.SetKey(Key.D3, false);
-        Assert.True(rt.RunUntil(() => rt.Scenes.ActiveSceneName == GamePlayScene.Name, 30, LiveMission.Frame));
+        rt.Input.SetKey(Key.Enter, false);
+        Assert.True(rt.RunUntil(() => rt.Scenes.ActiveSceneName == GamePlayScene.Name, 300, LiveMission.Frame));
         Assert.Equal(2, General.CurrentLevel);
+        Assert.Equal(3, General.checkLevel);
         rt.Run(3, LiveMission.Frame);
         Assert.True(UIScript.instance.levels[2].ActiveSelf);
 
         UIScript.instance.Btn_MainMenu();
-        Assert.True(rt.RunUntil(() => rt.Scenes.ActiveSceneName == MissionListScene.Name, 30, LiveMission.Frame));
+        Assert.True(rt.RunUntil(() => rt.Scenes.ActiveSceneName == FrontEndBMenu.Name, 30, LiveMission.Frame));
         Assert.Equal(1, EnableRespectivePanel.menuPanelNum);
     }
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Ironhive.Game.FrontEnd;
+using Ironhive.Game.FrontEndB;
 using Ironhive.Game.Mission;
 using Ironhive.Game.Scenes;
 using Ironhive.Game.State;
@@ -88,10 +89,10 @@ public sealed class RewardWalletTests : IDisposable
     {
         // A mission played from the first front end earlier in the same run must not steer this one.
         MissionWallet.fromFirstFrontEnd = true;
-        using var rt = Start(GameScenes.Default(), coins: 300, score: 1200);
-        rt.Scenes.LoadImmediately(0);
+        using var rt = Start(FrontEndBScenes.List(), coins: 300, score: 1200);
+        rt.Scenes.LoadImmediately(FrontEndBScenes.MenuIndex);
         rt.Run(3, Frame);
-        rt.Objects.FindObjectOfType<MissionStarter>()!.Play(2);
+        rt.Objects.FindObjectOfType<mainmenu>()!.level_btn_pressed(3);
         RunUntilScene(rt, GamePlayScene.Name);
 
         int reward = Win(rt);
