@@ -27,5 +27,7 @@ public static class ProcessState
         Ads.adsStarter.instance = null;
         FrontEnd.MissionSelection.instance = null!;
         FrontEnd.MissionUnlock.Reset();
+        Actors.Traffic.instance = null!;
+        Actors.VehicleDestruction.noTrafficLogged = false;
     }
 }
