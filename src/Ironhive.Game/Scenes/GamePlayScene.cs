@@ -50,6 +50,7 @@ public static class GamePlayScene
         MissionEnemies.Place(rt, table.LevelsParent.Transform.GetChild(shown).Object.FindChild("Enemies")!, shown);
         var start = MissionTable.StartPoint(shown, out var facing);
         var rig = PlayerRig.Build(rt, start, facing, look);
+        CityTraffic.Build(rt, shown, rig.Bodies[CanvasController.Robot]);
 
         var canvas = UIFactory.Canvas(rt, "Canvas");
         var root = canvas.Object;
