@@ -45,7 +45,8 @@ public class AnimalAI : Behaviour
         navAgent.Speed = moveSpeed;
         _anim = GetComponent<Animator>()!;
         var p = Transform.Position;
-        _draws = new GameRandom(HashCode.Combine(Runtime.Random.Seed, (int)(p.X * 10f), (int)(p.Z * 10f)));
+        // Not HashCode.Combine: that is salted per process, and a run must play out the same every time.
+        _draws = new GameRandom(unchecked(Runtime.Random.Seed * 7919 + (int)(p.X * 10f) * 104729 + (int)(p.Z * 10f)));
         if (WalkingPoint.Length == 0) return;
         oldNum = _draws.Range(0, WalkingPoint.Length - 1);
         navAgent.SetDestination(WalkingPoint[oldNum].Position);
