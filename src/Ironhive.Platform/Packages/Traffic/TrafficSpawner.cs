@@ -81,10 +81,16 @@ public sealed class TrafficSpawner : Behaviour
     public float LookAhead { get; set; } = 22f;
     /// <summary>Half the width of the way a vehicle looks along for obstacles.</summary>
     public float LaneHalfWidth { get; set; } = 1.8f;
+    /// <summary>
+    /// How far past a crossing the rear of a vehicle must be before the crossing is free again: a long
+    /// vehicle turning through it swings its ends beyond the crossing's edges.
+    /// </summary>
+    public float ClearOut { get; set; } = 6f;
+
     /// <summary>How far before a crossing a vehicle asks to go through it.</summary>
     float AskDistance => Gap + StopLine + CruiseSpeed * CruiseSpeed / (2f * Braking) + 1f;
 
-    /// <summary>Room kept round a spawn spot on its lane, for the longest vehicle.</summary>
+    /// <summary>Room kept between a spawn spot and a vehicle's end on its lane: half the longest vehicle and a gap.</summary>
     public float SpawnClearance { get; set; } = 9f;
     /// <summary>A vehicle stuck this long out of the focus's near range is taken away.</summary>
     public float StuckTimeout { get; set; } = 25f;
@@ -211,7 +217,7 @@ public sealed class TrafficSpawner : Behaviour
         if (v.Holding >= 0)
         {
             if (lane.Crossing == v.Holding) v.PassedIn = true;
-            else if (v.PassedIn && v.Distance - v.HalfLength > StopLine) Release(v);
+            else if (v.PassedIn && v.Distance - v.HalfLength > ClearOut) Release(v);
         }
 
         var p = lane.Evaluate(v.Distance, out var dir);
@@ -222,14 +228,16 @@ public sealed class TrafficSpawner : Behaviour
     float RoomAhead(TrafficObject v, TrafficLane lane)
     {
         float best = float.MaxValue;
+        TrafficObject? leader = null;
         var riders = lane.Riders;
         for (int i = 0; i < riders.Count; i++)
         {
             var r = riders[i];
             if (ReferenceEquals(r, v) || r.Distance < v.Distance) continue;
-            best = MathF.Min(best, r.Distance - r.HalfLength - (v.Distance + v.HalfLength));
+            float gap = r.Distance - r.HalfLength - (v.Distance + v.HalfLength);
+            if (gap < best) { best = gap; leader = r; }
         }
-        if (best < float.MaxValue) return best;
+        if (leader is not null) return Closer(v, leader, best);
 
         float toEnd = lane.Length - (v.Distance + v.HalfLength);
         var next = v.NextLane;
@@ -246,12 +254,26 @@ public sealed class TrafficSpawner : Behaviour
             float rear = float.MaxValue;
             var rs = l.Riders;
             for (int i = 0; i < rs.Count; i++)
-                if (!ReferenceEquals(rs[i], v)) rear = MathF.Min(rear, rs[i].Distance - rs[i].HalfLength);
-            if (rear < float.MaxValue) return along + rear;
+            {
+                if (ReferenceEquals(rs[i], v)) continue;
+                float r = rs[i].Distance - rs[i].HalfLength;
+                if (r < rear) { rear = r; leader = rs[i]; }
+            }
+            if (leader is not null) return Closer(v, leader, along + rear);
             along += l.Length;
             l = l.Next.Count == 1 ? l.Next[0] : null;
         }
         return float.MaxValue;
+    }
+
+    /// <summary>
+    /// The gap along the lanes, or the straight one when that is less: on a turn a long vehicle's
+    /// ends stick out over the curve, and the chord is what they close.
+    /// </summary>
+    static float Closer(TrafficObject v, TrafficObject leader, float alongLanes)
+    {
+        float straight = Vector3.Distance(v.Root!.Transform.Position, leader.Root!.Transform.Position) - v.HalfLength - leader.HalfLength;
+        return MathF.Min(alongLanes, straight);
     }
 
     /// <summary>Takes the crossing of <paramref name="through"/> when it is free (or already used the same way) and there is room after it.</summary>
@@ -341,7 +363,7 @@ public sealed class TrafficSpawner : Behaviour
         if (LiveVehicles >= MaxVehicles || lane.Crossing >= 0) return null;
         var rs = lane.Riders;
         for (int i = 0; i < rs.Count; i++)
-            if (MathF.Abs(rs[i].Distance - distance) < SpawnClearance) return null;
+            if (MathF.Abs(rs[i].Distance - distance) < rs[i].HalfLength + SpawnClearance) return null;
         var p = lane.Evaluate(distance, out var dir);
         if (Near(Focus, p) || NearAny(p)) return null;
         var root = Runtime.Spawn(template, p, MathUtil.LookRotation(dir), Holder);
