@@ -11,8 +11,9 @@ switch (which)
     case "render": RenderBench.Run(args.Length > 1 ? args[1..] : Array.Empty<string>()); break;
     case "scene": RenderScene.Run(args.Length > 1 ? args[1..] : Array.Empty<string>()); break;
     case "mission": MissionBench.Run(); break;
+    case "traffic": TrafficBench.Run(); break;
     default:
-        Console.Error.WriteLine("Usage: dotnet run -c Release --project bench/Ironhive.Bench -- allocations|core|enemies|mission|physics|render|scene");
+        Console.Error.WriteLine("Usage: dotnet run -c Release --project bench/Ironhive.Bench -- allocations|core|enemies|mission|physics|render|scene|traffic");
         return 2;
 }
 return 0;

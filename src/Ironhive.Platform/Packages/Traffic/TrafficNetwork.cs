@@ -14,7 +14,7 @@ public sealed class TrafficLane
 
     readonly float[] _arc = new float[Samples + 1];
     readonly List<TrafficLane> _next = new();
-    internal readonly List<TrafficObject> Riders = new();
+    internal readonly List<TrafficObject> Riders = new(8);
 
     internal TrafficLane(int index, Vector3 from, Vector3 control, Vector3 to, int crossing)
     {
@@ -93,7 +93,7 @@ public sealed class WalkRoute
     public int Index { get; }
     public float Length { get; }
 
-    internal readonly List<TrafficObject> Walkers = new();
+    internal readonly List<TrafficObject> Walkers = new(16);
 
     /// <summary>The point <paramref name="distance"/> round the walk and the way it goes there.</summary>
     public Vector3 Evaluate(float distance, out Vector3 direction)

@@ -103,6 +103,9 @@ public sealed class TrafficSpawner : Behaviour
     public int LiveVehicles { get; private set; }
     public int LivePedestrians { get; private set; }
 
+    /// <summary>Objects spawned since the spawner began, of both kinds.</summary>
+    public int SpawnedTotal { get; private set; }
+
     public IReadOnlyList<TrafficObject> Vehicles => _vehicles;
     public IReadOnlyList<TrafficObject> Pedestrians => _pedestrians;
 
@@ -376,6 +379,7 @@ public sealed class TrafficSpawner : Behaviour
         lane.Riders.Add(record);
         _vehicles.Add(record);
         LiveVehicles++;
+        SpawnedTotal++;
         return record;
     }
 
@@ -408,6 +412,7 @@ public sealed class TrafficSpawner : Behaviour
         walk.Walkers.Add(record);
         _pedestrians.Add(record);
         LivePedestrians++;
+        SpawnedTotal++;
         return record;
     }
 
