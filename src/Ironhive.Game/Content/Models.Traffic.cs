@@ -59,8 +59,8 @@ public static partial class Models
             foreach (float z in new[] { front, rear })
             {
                 var c = new Vector3(side * halfTrack, radius, z);
-                b.Cylinder(c, radius, 0.28f, Palette.Tyre, 12, AlongX);
-                b.Cylinder(c + new Vector3(side * 0.02f, 0, 0), radius * 0.55f, 0.29f, Palette.Chrome, 8, AlongX);
+                b.Cylinder(c, radius, 0.28f, Palette.Tyre, 10, AlongX);
+                b.Cylinder(c + new Vector3(side * 0.02f, 0, 0), radius * 0.55f, 0.29f, Palette.Chrome, 6, AlongX);
             }
     }
 
@@ -189,22 +189,23 @@ public static partial class Models
         {
             b.BevelledBox(new Vector3(0, -0.02f, 0), new Vector3(0.36f, 0.2f, 0.22f), 0.05f, o.Trousers);
             b.BevelledBox(new Vector3(0, 0.3f, 0), new Vector3(0.44f, 0.5f, 0.26f), 0.08f, o.Shirt);
-            b.Cylinder(new Vector3(0, 0.6f, 0), 0.07f, 0.1f, o.Skin, 8);
-            b.Sphere(new Vector3(0, 0.76f, 0.01f), new Vector3(0.26f, 0.3f, 0.27f), o.Skin, 12, 8);
-            b.Sphere(new Vector3(0, 0.82f, -0.02f), new Vector3(0.28f, 0.22f, 0.29f), o.Hair, 12, 6);
+            // Few facets: a street holds sixty of them, and at walking distance nobody counts.
+            b.Cylinder(new Vector3(0, 0.6f, 0), 0.07f, 0.1f, o.Skin, 6);
+            b.Sphere(new Vector3(0, 0.76f, 0.01f), new Vector3(0.26f, 0.3f, 0.27f), o.Skin, 8, 5);
+            b.Sphere(new Vector3(0, 0.83f, -0.02f), new Vector3(0.28f, 0.2f, 0.29f), o.Hair, 8, 4);
         }), Painted);
         r.CastsBlobShadow = true;
         r.BlobShadowRadius = 0.45f;
         Child(torso, "Head", new Vector3(0, 0.66f, 0));
         var arm = CachedMesh("Pedestrian/Arm/" + o.Name, b =>
         {
-            b.Capsule(new Vector3(0, -0.25f, 0), 0.06f, 0.5f, o.Shirt, 8, 2);
-            b.Sphere(new Vector3(0, -0.56f, 0), new Vector3(0.1f), o.Skin, 8, 5);
+            b.Box(new Vector3(0, -0.25f, 0), new Vector3(0.12f, 0.5f, 0.12f), o.Shirt);
+            b.Box(new Vector3(0, -0.55f, 0), new Vector3(0.09f, 0.1f, 0.09f), o.Skin);
         });
         var leg = CachedMesh("Pedestrian/Leg/" + o.Name, b =>
         {
-            b.Capsule(new Vector3(0, -0.42f, 0), 0.08f, 0.84f, o.Trousers, 8, 2);
-            b.BevelledBox(new Vector3(0, -0.9f, 0.05f), new Vector3(0.13f, 0.09f, 0.26f), 0.03f, Palette.Joint);
+            b.Box(new Vector3(0, -0.42f, 0), new Vector3(0.15f, 0.84f, 0.16f), o.Trousers);
+            b.Box(new Vector3(0, -0.9f, 0.05f), new Vector3(0.13f, 0.09f, 0.26f), Palette.Joint);
         });
         for (int side = -1; side <= 1; side += 2)
         {
