@@ -14,8 +14,9 @@ switch (which)
     case "effects": EffectsBench.Run(); break;
     case "autoplay": return AutoplayBench.Run(args.Length > 1 ? args[1..] : Array.Empty<string>());
     case "frontend-b": FrontEndBBench.Run(); break;
+    case "traffic": TrafficBench.Run(); break;
     default:
-        Console.Error.WriteLine("Usage: dotnet run -c Release --project bench/Ironhive.Bench -- allocations|autoplay [seeds]|core|effects|enemies|frontend-b|mission|physics|render|scene");
+        Console.Error.WriteLine("Usage: dotnet run -c Release --project bench/Ironhive.Bench -- allocations|autoplay [seeds]|core|effects|enemies|frontend-b|mission|physics|render|scene|traffic");
         return 2;
 }
 return 0;

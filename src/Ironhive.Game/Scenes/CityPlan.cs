@@ -70,4 +70,41 @@ public static class CityPlan
         heading = MathUtil.LookRotation(dir);
         return p + right * lane;
     }
+
+    // ---------- lanes ----------
+
+    /// <summary>A driving lane's centre lies this far to the right of its road's centre line.</summary>
+    public const float LaneOffset = 3f;
+
+    /// <summary>Parked cars stand this far from the centre line, against the kerb.</summary>
+    public const float ParkingOffset = 4.9f;
+
+    /// <summary>The first and last roads the spawned traffic drives (the inner grid); the outer ring and the side streets out to it carry the buses and the parked cars.</summary>
+    public const int FirstTrafficRoad = 1, LastTrafficRoad = Roads - 2;
+
+    /// <summary>The middle of the crossing of north-south road <paramref name="i"/> and east-west road <paramref name="j"/>.</summary>
+    public static Vector3 Crossing(int i, int j) => new(RoadCentre(i), 0f, RoadCentre(j));
+
+    /// <summary>
+    /// The driving lane from crossing (<paramref name="i"/>, <paramref name="j"/>) to its neighbour one road along
+    /// <paramref name="way"/> (a unit step on X or Z): from the edge of the one crossing to the edge of the other, on the right.
+    /// </summary>
+    public static void Lane(int i, int j, Vector3 way, out Vector3 from, out Vector3 to)
+    {
+        var right = new Vector3(way.Z, 0f, -way.X);
+        var a = Crossing(i, j);
+        var b = a + way * BlockPitch;
+        from = a + way * (RoadWidth * 0.5f) + right * LaneOffset;
+        to = b - way * (RoadWidth * 0.5f) + right * LaneOffset;
+    }
+
+    /// <summary>A walk round block (<paramref name="bx"/>, <paramref name="bz"/>), <paramref name="inset"/> metres in from its kerb; clockwise seen from above, or the other way.</summary>
+    public static Vector3[] BlockWalk(int bx, int bz, float inset, bool clockwise)
+    {
+        float h = BlockHalf - inset;
+        var c = new Vector3(BlockCentre(bx), 0f, BlockCentre(bz));
+        var corners = new[] { c + new Vector3(-h, 0, -h), c + new Vector3(-h, 0, h), c + new Vector3(h, 0, h), c + new Vector3(h, 0, -h) };
+        if (!clockwise) Array.Reverse(corners);
+        return corners;
+    }
 }

@@ -51,6 +51,7 @@ public static class GamePlayScene
         var start = MissionTable.StartPoint(shown, out var facing);
         var rig = PlayerRig.Build(rt, start, facing, look);
         if (MissionTable.GoalOf(shown) is not null) GoalBeacon.Pointers(rt, rig.Cameras);
+        CityTraffic.Build(rt, shown, rig.Bodies[CanvasController.Robot]);
 
         var canvas = UIFactory.Canvas(rt, "Canvas");
         var root = canvas.Object;

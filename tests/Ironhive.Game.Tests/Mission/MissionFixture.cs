@@ -245,6 +245,8 @@ public sealed class MissionFixture
             return Ironhive.Game.Tests.Actors.EnemyChasers.Make<T>(Rt, name, new Vector3(20, 0, 20), marker);
         var o = Rt.Create(name, new Vector3(20, 0, 20));
         if (marker) o.AddComponent<MarkerElement>();
+        // Spline traffic needs the mover it halts.
+        if (typeof(T) == typeof(Ironhive.Game.Actors.TrafficMovement)) o.AddComponent<Ironhive.Platform.Packages.Spline.SplineMover>();
         return o.AddComponent<T>();
     }
 }
