@@ -86,7 +86,7 @@ public static class RenderScene
         var ui = new double[frames];
         var uiGpu = new double[frames];
         var present = new double[frames];
-        var parts = new double[6][];
+        var parts = new double[8][];
         for (int k = 0; k < parts.Length; k++) parts[k] = new double[frames];
         long drawCalls = 0, tris = 0, culled = 0;
         // Every block of game frames is followed by as many bare raylib frames drawing its last frame's
@@ -96,6 +96,7 @@ public static class RenderScene
         var rec = bare ? new DrawRecording() : null;
         var material = Raylib_cs.Raylib.LoadMaterialDefault();
         var bareTotal = new double[frames];
+        var submitCpu = new double[frames];
         long bareDraws = 0, bareTris = 0, alloc = 0;
         double gameMain = 0, gameRaster = 0, bareMain = 0, bareRaster = 0;
         app.Scene.Recording = rec;
@@ -133,8 +134,9 @@ public static class RenderScene
             step[i] = t.StepMs; scene[i] = t.SceneMs; sceneGpu[i] = t.SceneGpuMs;
             ui[i] = t.UIMs; uiGpu[i] = t.UIGpuMs; present[i] = t.PresentMs;
             var s = app.Scene.Stats;
-            parts[0][i] = s.UpdateMs; parts[1][i] = s.DynamicMs; parts[2][i] = s.StaticMs;
-            parts[3][i] = s.SkyMs; parts[4][i] = s.ShadowMs; parts[5][i] = s.TransparentMs;
+            parts[0][i] = s.UpdateMs; parts[1][i] = s.DynamicMs; parts[2][i] = s.StaticMs; parts[3][i] = s.AfterMs;
+            parts[4][i] = s.UpdateCpuMs; parts[5][i] = s.DynamicCpuMs; parts[6][i] = s.StaticCpuMs; parts[7][i] = s.AfterCpuMs;
+            submitCpu[i] = s.UpdateCpuMs + s.DynamicCpuMs + s.StaticCpuMs + s.AfterCpuMs;
             drawCalls += s.DrawCalls; tris += s.Triangles; culled += s.Culled;
         }
         app.Scene.Recording = null;
@@ -149,9 +151,11 @@ public static class RenderScene
                           $" | swap {Median(present):F2} (medians, ms)");
         var last = app.Scene.Stats;
         Console.WriteLine($"scene:   cpu per frame: main thread {gameMain / frames:F2} ms, rasterizer threads {gameRaster / frames:F2} ms in all");
-        Console.WriteLine($"scene:   scene parts: static check {Median(parts[0]):F2} | dynamic {Median(parts[1]):F2} | static {Median(parts[2]):F2} | " +
-                          $"sky {Median(parts[3]):F2} | shadows {Median(parts[4]):F2} | transparent {Median(parts[5]):F2}; " +
-                          $"{last.Renderers} renderers, {last.StaticBatches} batches, {last.StaticRebuilds} merges");
+        Console.WriteLine($"scene:   scene parts (wall): sorting {Median(parts[0]):F2} | moving {Median(parts[1]):F2} | static {Median(parts[2]):F2} | " +
+                          $"sky, shadows, transparent {Median(parts[3]):F2}; " +
+                          $"{last.Renderers} renderers ({last.Moving} moving), {last.StaticBatches} batches, {last.StaticRebuilds} merges, {app.Scene.Rigid.ModelCount} merged models");
+        Console.WriteLine($"scene:   scene parts (main thread cpu): sorting {Median(parts[4]):F2} | moving {Median(parts[5]):F2} | static {Median(parts[6]):F2} | " +
+                          $"sky, shadows, transparent {Median(parts[7]):F2}; draw submission in all {Median(submitCpu):F2} median, {Percentile(submitCpu, 95):F2} p95");
 
         if (bare)
         {
