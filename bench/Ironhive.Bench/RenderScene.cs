@@ -93,7 +93,7 @@ public static class RenderScene
         var present = new double[frames];
         var parts = new double[9][];
         for (int k = 0; k < parts.Length; k++) parts[k] = new double[frames];
-        long drawCalls = 0, tris = 0, culled = 0;
+        long drawCalls = 0, tris = 0, culled = 0, indexUploads = 0;
         // Every block of game frames is followed by as many bare raylib frames drawing its last frame's
         // draws (unless --no-bare); CPU is read per block, the reading being no light work itself.
         const int Block = 10;
@@ -144,7 +144,7 @@ public static class RenderScene
             parts[4][i] = s.UpdateCpuMs; parts[5][i] = s.DynamicCpuMs; parts[6][i] = s.StaticCpuMs; parts[7][i] = s.AfterCpuMs;
             parts[8][i] = s.CullMs;
             submitCpu[i] = s.UpdateCpuMs + s.DynamicCpuMs + s.StaticCpuMs + s.AfterCpuMs;
-            drawCalls += s.DrawCalls; tris += s.Triangles; culled += s.Culled;
+            drawCalls += s.DrawCalls; tris += s.Triangles; culled += s.Culled; indexUploads += s.IndexUploads;
         }
         app.Scene.Recording = null;
         alloc /= frames;
@@ -160,7 +160,7 @@ public static class RenderScene
         Console.WriteLine($"scene:   cpu per frame: main thread {gameMain / frames:F2} ms, rasterizer threads {gameRaster / frames:F2} ms in all");
         Console.WriteLine($"scene:   scene parts (wall): sorting {Median(parts[0]):F2} | moving {Median(parts[1]):F2} | static {Median(parts[2]):F2} (culling {Median(parts[8]):F2}) | " +
                           $"sky, shadows, transparent {Median(parts[3]):F2}; " +
-                          $"{last.Renderers} renderers ({last.Moving} moving), {last.StaticBatches} batches, {last.StaticRebuilds} merges, {app.Scene.Rigid.ModelCount} merged models");
+                          $"{last.Renderers} renderers ({last.Moving} moving), {last.StaticBatches} batches ({indexUploads / (double)frames:F1} index rewrites a frame), {last.StaticRebuilds} merges, {app.Scene.Rigid.ModelCount} merged models");
         Console.WriteLine($"scene:   scene parts (main thread cpu): sorting {Median(parts[4]):F2} | moving {Median(parts[5]):F2} | static {Median(parts[6]):F2} | " +
                           $"sky, shadows, transparent {Median(parts[7]):F2}; draw submission in all {Median(submitCpu):F2} median, {Percentile(submitCpu, 95):F2} p95");
 

@@ -16,6 +16,9 @@ public struct RenderStats
     public int Renderers;
     public int StaticRebuilds;
 
+    /// <summary>Parts of merged scenery whose index buffer was rewritten (the others left in what they held).</summary>
+    public int IndexUploads;
+
     /// <summary>The view had not moved: the static scenery was drawn as last frame, without culling.</summary>
     public bool StaticReused;
 

@@ -274,10 +274,15 @@ public sealed unsafe class SceneRenderer : IDisposable
             Stats.CullMs += Ms(w0, Stopwatch.GetTimestamp());
             _jobTriangles[j] = tris;
             if (tris == 0) continue;
-            // The part is drawn with only what is left in: its first triangles' indices are rewritten.
+            // The part is drawn with only what is left in: its first triangles' indices are rewritten,
+            // unless they are what it already holds.
             var mesh = _jobMeshes[j];
-            fixed (ushort* idx = _culling.Visible(j))
-                Rl.UpdateMeshBuffer(mesh, Raylib_cs.Mesh.VboIdIndexIndices, idx, tris * 3 * sizeof(ushort), 0);
+            if (!_culling.Part(j).Uploaded(tris))
+            {
+                fixed (ushort* idx = _culling.Visible(j))
+                    Rl.UpdateMeshBuffer(mesh, Raylib_cs.Mesh.VboIdIndexIndices, idx, tris * 3 * sizeof(ushort), 0);
+                Stats.IndexUploads++;
+            }
             if (!ReferenceEquals(bound, _jobBatches[j])) Bind(bound = _jobBatches[j]!);
             if (_surfaces.DrawPart(mesh, tris, null)) Stats.DrawCalls++;
             Stats.Triangles += tris;
