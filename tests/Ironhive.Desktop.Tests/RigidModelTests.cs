@@ -88,38 +88,3 @@ public class RigidModelTests
         return ((int)(W / 2f + p.X / p.Z * f), (int)(H / 2f - p.Y / p.Z * f));
     }
 }
-
-[Collection("window")]
-public class SharedSceneryBatchTests
-{
-    const int W = WindowFixture.Width, H = WindowFixture.Height;
-    readonly WindowFixture _w;
-    public SharedSceneryBatchTests(WindowFixture w) { _w = w; }
-
-    /// <summary>Static scenery of several materials without a picture on one patch of ground is one
-    /// batch, each surface in its own material's look (a lit one, a self-lit one, an emissive one).</summary>
-    [WindowFact]
-    public void Scenery_materials_without_a_picture_share_one_batch_and_keep_their_looks()
-    {
-        var unlitRed = new Material("Red", new Color(200, 40, 40)) { Unlit = true };
-        var unlitGreen = new Material("Green", new Color(30, 200, 60)) { Unlit = true };
-        var lit = new Material("Grey", new Color(128, 128, 128)) { Gloss = 0.3f };
-        _w.Start(rt =>
-        {
-            // All on one patch of ground (the patches start at the origin).
-            Scenes.CameraAndSky(rt).Transform.Position = new Vector3(10, 0, 0);
-            Scenes.Cube(rt, "A", new Vector3(8.5f, 0, 6), 1f, unlitRed, isStatic: true);
-            Scenes.Cube(rt, "B", new Vector3(11.5f, 0, 6), 1f, unlitGreen, isStatic: true);
-            Scenes.Cube(rt, "C", new Vector3(10, 0, 6), 1f, lit, isStatic: true);
-        });
-        var shot = _w.Capture();
-
-        Assert.Equal(1, _w.App.Scene.Stats.StaticBatches);
-        int dx = (int)(1.5f / 5.5f / MathF.Tan(30f * MathUtil.Deg2Rad) * H / 2);
-        Scenes.AssertColor(new Color(200, 40, 40), shot.GetPixel(W / 2 - dx, H / 2), 4, "the red one");
-        Scenes.AssertColor(new Color(30, 200, 60), shot.GetPixel(W / 2 + dx, H / 2), 4, "the green one");
-        var grey = shot.GetPixel(W / 2, H / 2);
-        Assert.True(Math.Abs(grey.R - grey.G) < 12 && Math.Abs(grey.G - grey.B) < 30 && grey.R > 40,
-            $"the lit grey one in the middle, got {grey}");
-    }
-}

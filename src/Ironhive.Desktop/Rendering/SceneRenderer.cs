@@ -41,7 +41,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     readonly List<MeshRenderer> _casters = new();
     readonly CullWorkers _culling = new(CullWorkers.DefaultHelpers);
     Raylib_cs.Mesh[] _jobMeshes = new Raylib_cs.Mesh[64];
-    StaticBatch?[] _jobBatches = new StaticBatch?[64];
+    PMaterial?[] _jobMaterials = new PMaterial?[64];
     readonly SurfacePrograms _surfaces;
     readonly SkyPass _sky;
     readonly ShadowPass _shadows = new();
@@ -255,18 +255,18 @@ public sealed unsafe class SceneRenderer : IDisposable
                 if (jobs == _jobMeshes.Length)
                 {
                     Array.Resize(ref _jobMeshes, jobs * 2);
-                    Array.Resize(ref _jobBatches, jobs * 2);
+                    Array.Resize(ref _jobMaterials, jobs * 2);
                     Array.Resize(ref _jobTriangles, jobs * 2);
                 }
                 _jobMeshes[jobs] = level.Parts[p];
-                _jobBatches[jobs] = b;
+                _jobMaterials[jobs] = b.Material;
                 jobs++;
                 _culling.Add(cull);
                 Stats.SceneryTriangles += cull.Triangles;
             }
         }
         _culling.Start(_cullView);
-        StaticBatch? bound = null;
+        PMaterial? bound = null;
         for (int j = 0; j < jobs; j++)
         {
             long w0 = Stopwatch.GetTimestamp();
@@ -283,23 +283,17 @@ public sealed unsafe class SceneRenderer : IDisposable
                     Rl.UpdateMeshBuffer(mesh, Raylib_cs.Mesh.VboIdIndexIndices, idx, tris * 3 * sizeof(ushort), 0);
                 Stats.IndexUploads++;
             }
-            if (!ReferenceEquals(bound, _jobBatches[j])) Bind(bound = _jobBatches[j]!);
+            if (!ReferenceEquals(bound, _jobMaterials[j])) { bound = _jobMaterials[j]; _surfaces.Bind(bound!, 1f, _cache); }
             if (_surfaces.DrawPart(mesh, tris, null)) Stats.DrawCalls++;
             Stats.Triangles += tris;
             Submitted(tris);
         }
         _culling.Finish();
-        if (_lastJobs > jobs) Array.Clear(_jobBatches, jobs, _lastJobs - jobs);
+        if (_lastJobs > jobs) Array.Clear(_jobMaterials, jobs, _lastJobs - jobs);
         _lastJobs = jobs;
         _lastStandIns = _static.StandIns;
         _lastStaticCulled = Stats.Culled - culled0;
         _lastSceneryTriangles = Stats.SceneryTriangles - scenery0;
-    }
-
-    void Bind(StaticBatch b)
-    {
-        if (b.Slots is { } slots) _surfaces.BindSlots(slots);
-        else _surfaces.Bind(b.Material, 1f, _cache);
     }
 
     /// <summary>Whether the static scenery would be culled exactly as last frame; remembers this
@@ -319,12 +313,12 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     void DrawLastStatic()
     {
-        StaticBatch? bound = null;
+        PMaterial? bound = null;
         for (int j = 0; j < _lastJobs; j++)
         {
             int tris = _jobTriangles[j];
             if (tris == 0) continue;
-            if (!ReferenceEquals(bound, _jobBatches[j])) Bind(bound = _jobBatches[j]!);
+            if (!ReferenceEquals(bound, _jobMaterials[j])) { bound = _jobMaterials[j]; _surfaces.Bind(bound!, 1f, _cache); }
             if (_surfaces.DrawPart(_jobMeshes[j], tris, null)) Stats.DrawCalls++;
             Stats.Triangles += tris;
             Submitted(tris);

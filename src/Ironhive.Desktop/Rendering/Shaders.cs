@@ -9,9 +9,9 @@ static class Shaders
     // one with a picture also its coordinates and its highlight. Fog stays per pixel (large ground
     // faces span the whole fog range), from the pixel's depth and its ray through the screen, so it
     // needs nothing handed over. Both programs are this source, with or without TEXTURED defined.
-    // With SLOTS (no picture), one draw carries surfaces whose materials differ (the parts of a
-    // model that move together, a patch of scenery): each vertex names its material (0..15) in its
-    // first coordinate, and the draw sends the values of up to sixteen.
+    // With SLOTS (no picture), one draw carries the parts of a model that move together though
+    // their materials differ: each vertex names its material (0..3) in its first coordinate, and the
+    // draw sends the values of up to four.
     public const string SurfaceVertex = """
         in vec3 vertexPosition;
         in vec3 vertexNormal;
@@ -35,9 +35,9 @@ static class Shaders
         #endif
         #ifdef SLOTS
         in vec2 vertexTexCoord;   // x: which of the draw's materials the vertex is of
-        uniform vec4 slotColor[16];
-        uniform vec4 slotInfo[16];
-        uniform vec3 slotEmission[16];
+        uniform vec4 slotColor[4];
+        uniform vec4 slotInfo[4];
+        uniform vec3 slotEmission[4];
         #endif
         void main()
         {

@@ -13,13 +13,10 @@ sealed class BatchLevel
     public int Triangles;
 }
 
-/// <summary>One merged mesh of static renderers that share a material and a patch of ground, or,
-/// for materials without a picture, all of those on the patch (<see cref="Slots"/>: the materials
-/// its vertices name, drawn with the slotted surface program).</summary>
+/// <summary>One merged mesh of static renderers that share a material and a patch of ground.</summary>
 sealed class StaticBatch
 {
     public Material Material = null!;
-    public Material[]? Slots;
 
     /// <summary>Full detail first, then coarser ones made with cubes of <see cref="StaticBatches.LevelCubes"/>;
     /// a level that would change nothing is the one before it again; null until first wanted
@@ -66,8 +63,6 @@ sealed class StaticBatches : IDisposable
         public Matrix4x4 World;
         public float Scale;
         public List<int>? Triangles; // a cut piece of a large mesh: never made coarser
-        public Material Material = null!;
-        public int Slot = -1;        // in a batch of several materials, which one is this source's
     }
 
     public IReadOnlyList<StaticBatch> Batches => _batches;
@@ -131,7 +126,7 @@ sealed class StaticBatches : IDisposable
     {
         Rebuilds++;
         Release();
-        var groups = new Dictionary<(Material?, int, int), List<Source>>();
+        var groups = new Dictionary<(Material, int, int), List<Source>>();
         var cut = new Dictionary<(int, int), List<int>>();
         for (int i = 0; i < renderers.Count; i++)
         {
@@ -149,21 +144,18 @@ sealed class StaticBatches : IDisposable
                 Cut(mesh, world, m, cut, groups);
                 continue;
             }
-            Group(groups, Key(m, Vector3.Transform(mesh.BoundsCenter, world))).Add(new Source { Mesh = mesh, World = world, Scale = scale, Material = m });
+            Group(groups, Key(m, Vector3.Transform(mesh.BoundsCenter, world))).Add(new Source { Mesh = mesh, World = world, Scale = scale });
         }
 
-        SplitSlots(groups);
         foreach (var (key, sources) in groups)
         {
-            var slots = key.Item1 is null ? AssignSlots(sources) : null;
             var levels = new BatchLevel?[LevelCubes.Length + 1];
             var full = Build(sources, null, 0f, _lods);
             if (full.Parts.Count == 0) continue;
             levels[0] = full;
             _batches.Add(new StaticBatch
             {
-                Material = key.Item1 ?? slots![0],
-                Slots = slots,
+                Material = key.Item1,
                 Levels = levels,
                 Center = Sphere(full, out float radius),
                 Radius = radius,
@@ -196,7 +188,6 @@ sealed class StaticBatches : IDisposable
         for (int i = 0; i < sources.Count; i++)
         {
             var s = sources[i];
-            up.Slot = s.Slot;
             if (s.Triangles is not null) up.AddTriangles(s.Mesh, s.World, Vector4.One, s.Triangles);
             else up.Add(coarse[i] ?? s.Mesh, s.World, Vector4.One);
         }
@@ -221,54 +212,17 @@ sealed class StaticBatches : IDisposable
         return c;
     }
 
-    /// <summary>Materials without a picture share one batch per cell (a null material in the key):
-    /// one draw instead of one per material. A cell with more such materials than a draw carries
-    /// keeps the first ones together and gives the others batches of their own.</summary>
-    static (Material?, int, int) Key(Material m, Vector3 p) =>
-        (m.MainTexture is null ? null : m, (int)MathF.Floor(p.X / CellSize), (int)MathF.Floor(p.Z / CellSize));
+    static (Material, int, int) Key(Material m, Vector3 p) =>
+        (m, (int)MathF.Floor(p.X / CellSize), (int)MathF.Floor(p.Z / CellSize));
 
-    static void SplitSlots(Dictionary<(Material?, int, int), List<Source>> groups)
-    {
-        List<((Material?, int, int), Source)>? moved = null;
-        var seen = new List<Material>();
-        foreach (var (key, sources) in groups)
-        {
-            if (key.Item1 is not null) continue;
-            seen.Clear();
-            foreach (var s in sources) if (!seen.Contains(s.Material)) seen.Add(s.Material);
-            if (seen.Count <= SurfacePrograms.MaxSlots) continue;
-            for (int i = sources.Count - 1; i >= 0; i--)
-            {
-                if (seen.IndexOf(sources[i].Material) < SurfacePrograms.MaxSlots) continue;
-                (moved ??= new()).Add(((sources[i].Material, key.Item2, key.Item3), sources[i]));
-                sources.RemoveAt(i);
-            }
-        }
-        if (moved is null) return;
-        for (int i = moved.Count - 1; i >= 0; i--) Group(groups, moved[i].Item1).Add(moved[i].Item2);
-    }
-
-    /// <summary>Numbers the materials of a shared batch's sources in order of first use.</summary>
-    static Material[] AssignSlots(List<Source> sources)
-    {
-        var slots = new List<Material>();
-        foreach (var s in sources)
-        {
-            int at = slots.IndexOf(s.Material);
-            if (at < 0) { at = slots.Count; slots.Add(s.Material); }
-            s.Slot = at;
-        }
-        return slots.ToArray();
-    }
-
-    static List<Source> Group(Dictionary<(Material?, int, int), List<Source>> groups, (Material?, int, int) key)
+    static List<Source> Group(Dictionary<(Material, int, int), List<Source>> groups, (Material, int, int) key)
     {
         if (!groups.TryGetValue(key, out var list)) groups[key] = list = new List<Source>();
         return list;
     }
 
     /// <summary>Shares a large mesh's triangles out to the cells their centres fall in.</summary>
-    static void Cut(Mesh mesh, Matrix4x4 world, Material m, Dictionary<(int, int), List<int>> cells, Dictionary<(Material?, int, int), List<Source>> groups)
+    static void Cut(Mesh mesh, Matrix4x4 world, Material m, Dictionary<(int, int), List<int>> cells, Dictionary<(Material, int, int), List<Source>> groups)
     {
         cells.Clear();
         var v = mesh.Vertices;
@@ -281,7 +235,7 @@ sealed class StaticBatches : IDisposable
             list.Add(t);
         }
         foreach (var (cell, list) in cells)
-            Group(groups, (m.MainTexture is null ? null : m, cell.Item1, cell.Item2)).Add(new Source { Mesh = mesh, World = world, Scale = 1f, Triangles = list, Material = m });
+            Group(groups, (m, cell.Item1, cell.Item2)).Add(new Source { Mesh = mesh, World = world, Scale = 1f, Triangles = list });
     }
 
     void Release()

@@ -21,7 +21,7 @@ sealed unsafe class SurfacePrograms : IDisposable
     readonly Vector3[] _slotEmission = new Vector3[MaxSlots];
 
     /// <summary>Materials one slotted draw can carry.</summary>
-    public const int MaxSlots = 16;
+    public const int MaxSlots = 4;
     SurfaceProgram? _bound;
     uint _boundTexture;
     int _textureChanges;
