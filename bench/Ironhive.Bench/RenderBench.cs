@@ -70,7 +70,7 @@ public static class RenderBench
             var t = app.Timings;
             var st = app.Scene.Stats;
             phases[0][frameNo] = t.SceneMs; phases[1][frameNo] = st.StaticMs; phases[2][frameNo] = st.CullMs;
-            phases[3][frameNo] = st.SkyMs + st.ShadowMs + st.TransparentMs; phases[4][frameNo] = t.UIMs; phases[5][frameNo] = t.PresentMs;
+            phases[3][frameNo] = st.AfterMs; phases[4][frameNo] = t.UIMs; phases[5][frameNo] = t.PresentMs;
             frameNo++;
         }, out long allocPerFrame);
         var oursCpu = LastCpu;

@@ -19,7 +19,8 @@ namespace Ironhive.Bench;
 /// After the timed frames, the last frame's draws are replayed as often in a bare raylib loop (see
 /// <see cref="RenderBareLoop"/>), so the game's frame is measured against it in the same run.
 /// --msaa on|off (default: the game's window default), --sync (split the rasterizer's time from
-/// the C# side by waiting for the GL after each phase), --screenshot FILE.
+/// the C# side by waiting for the GL after each phase), --screenshot FILE, --moving N (cars driving
+/// round the camera until N moving renderers are added: see <see cref="RenderTraffic"/>).
 /// </summary>
 public static class RenderScene
 {
@@ -74,6 +75,10 @@ public static class RenderScene
             for (int i = 0; i < climb; i++) { input.Keys[(int)Key.Space] = true; input.Keys[(int)Key.W] = true; app.Frame(1f / 60f); }
             input.Keys[(int)Key.Space] = false;
         }
+        int moving = Int(args, "--moving", 0);
+        var traffic = moving > 0 ? new RenderTraffic(rt, moving, Ironhive.Platform.Rendering.Camera.Main(rt)!.Transform.Position) : null;
+        // The cars' meshes are uploaded in their first frames, not in the timed ones.
+        for (int i = 0; traffic is not null && i < 30; i++) { traffic.Step(1f / 60f); app.Frame(1f / 60f); }
         if (Array.IndexOf(args, "--census") >= 0) Census(rt);
         input.Keys[(int)Key.W] = true;
         // Shooting all the way through: bullets, muzzle flashes, hits and blasts on screen.
@@ -86,9 +91,9 @@ public static class RenderScene
         var ui = new double[frames];
         var uiGpu = new double[frames];
         var present = new double[frames];
-        var parts = new double[6][];
+        var parts = new double[9][];
         for (int k = 0; k < parts.Length; k++) parts[k] = new double[frames];
-        long drawCalls = 0, tris = 0, culled = 0;
+        long drawCalls = 0, tris = 0, culled = 0, indexUploads = 0;
         // Every block of game frames is followed by as many bare raylib frames drawing its last frame's
         // draws (unless --no-bare); CPU is read per block, the reading being no light work itself.
         const int Block = 10;
@@ -96,6 +101,7 @@ public static class RenderScene
         var rec = bare ? new DrawRecording() : null;
         var material = Raylib_cs.Raylib.LoadMaterialDefault();
         var bareTotal = new double[frames];
+        var submitCpu = new double[frames];
         long bareDraws = 0, bareTris = 0, alloc = 0;
         double gameMain = 0, gameRaster = 0, bareMain = 0, bareRaster = 0;
         app.Scene.Recording = rec;
@@ -108,6 +114,7 @@ public static class RenderScene
             long a0 = GC.GetAllocatedBytesForCurrentThread();
             long t0 = Stopwatch.GetTimestamp();
             if (shot != null && i == frames - 1) app.RequestScreenshot(shot);
+            traffic?.Step(1f / 60f);
             app.Frame(1f / 60f);
             total[i] = Stopwatch.GetElapsedTime(t0).TotalMilliseconds;
             alloc += GC.GetAllocatedBytesForCurrentThread() - a0;
@@ -133,14 +140,16 @@ public static class RenderScene
             step[i] = t.StepMs; scene[i] = t.SceneMs; sceneGpu[i] = t.SceneGpuMs;
             ui[i] = t.UIMs; uiGpu[i] = t.UIGpuMs; present[i] = t.PresentMs;
             var s = app.Scene.Stats;
-            parts[0][i] = s.UpdateMs; parts[1][i] = s.DynamicMs; parts[2][i] = s.StaticMs;
-            parts[3][i] = s.SkyMs; parts[4][i] = s.ShadowMs; parts[5][i] = s.TransparentMs;
-            drawCalls += s.DrawCalls; tris += s.Triangles; culled += s.Culled;
+            parts[0][i] = s.UpdateMs; parts[1][i] = s.DynamicMs; parts[2][i] = s.StaticMs; parts[3][i] = s.AfterMs;
+            parts[4][i] = s.UpdateCpuMs; parts[5][i] = s.DynamicCpuMs; parts[6][i] = s.StaticCpuMs; parts[7][i] = s.AfterCpuMs;
+            parts[8][i] = s.CullMs;
+            submitCpu[i] = s.UpdateCpuMs + s.DynamicCpuMs + s.StaticCpuMs + s.AfterCpuMs;
+            drawCalls += s.DrawCalls; tris += s.Triangles; culled += s.Culled; indexUploads += s.IndexUploads;
         }
         app.Scene.Recording = null;
         alloc /= frames;
         double med = Median(total);
-        Console.WriteLine($"scene: mission {mission + 1}, form {form}, at {w}x{h}, msaa {(window.Antialias && !app.Software ? "4x" : "off")}, 3D scale {(window.RenderScale is float f ? f.ToString("0.##", CultureInfo.InvariantCulture) : "auto")} (ended at {app.RenderScaleValue:0.##}), {frames} frames, load {File.ReadAllText("/proc/loadavg").Trim()}");
+        Console.WriteLine($"scene: mission {mission + 1}, form {form}, {(traffic is null ? "" : $"{traffic.Renderers} moving renderers added, ")}at {w}x{h}, msaa {(window.Antialias && !app.Software ? "4x" : "off")}, 3D scale {(window.RenderScale is float f ? f.ToString("0.##", CultureInfo.InvariantCulture) : "auto")} (ended at {app.RenderScaleValue:0.##}), {frames} frames, load {File.ReadAllText("/proc/loadavg").Trim()}");
         Console.WriteLine($"scene: median {med:F2} ms/frame ({1000 / med:F1} fps), p95 {Percentile(total, 95):F2} ms; " +
                           $"{drawCalls / frames} draws, {tris / frames / 1000}k tris, {culled / frames} culled, {alloc} bytes allocated/frame");
         Console.WriteLine($"scene:   step {Median(step):F2} | scene submit {Median(scene):F2}" +
@@ -149,9 +158,11 @@ public static class RenderScene
                           $" | swap {Median(present):F2} (medians, ms)");
         var last = app.Scene.Stats;
         Console.WriteLine($"scene:   cpu per frame: main thread {gameMain / frames:F2} ms, rasterizer threads {gameRaster / frames:F2} ms in all");
-        Console.WriteLine($"scene:   scene parts: static check {Median(parts[0]):F2} | dynamic {Median(parts[1]):F2} | static {Median(parts[2]):F2} | " +
-                          $"sky {Median(parts[3]):F2} | shadows {Median(parts[4]):F2} | transparent {Median(parts[5]):F2}; " +
-                          $"{last.Renderers} renderers, {last.StaticBatches} batches, {last.StaticRebuilds} merges");
+        Console.WriteLine($"scene:   scene parts (wall): sorting {Median(parts[0]):F2} | moving {Median(parts[1]):F2} | static {Median(parts[2]):F2} (culling {Median(parts[8]):F2}) | " +
+                          $"sky, shadows, transparent {Median(parts[3]):F2}; " +
+                          $"{last.Renderers} renderers ({last.Moving} moving), {last.StaticBatches} batches ({indexUploads / (double)frames:F1} index rewrites a frame), {last.StaticRebuilds} merges, {app.Scene.Rigid.ModelCount} merged models");
+        Console.WriteLine($"scene:   scene parts (main thread cpu): sorting {Median(parts[4]):F2} | moving {Median(parts[5]):F2} | static {Median(parts[6]):F2} | " +
+                          $"sky, shadows, transparent {Median(parts[7]):F2}; draw submission in all {Median(submitCpu):F2} median, {Percentile(submitCpu, 95):F2} p95");
 
         if (bare)
         {

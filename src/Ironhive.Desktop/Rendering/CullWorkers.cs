@@ -33,6 +33,9 @@ sealed class CullWorkers : IDisposable
 
     public int Count => _count;
 
+    /// <summary>Queued part <paramref name="index"/>.</summary>
+    public CullablePart Part(int index) => _parts[index];
+
     /// <summary>The indices left in part <paramref name="index"/>, after <see cref="Wait"/>.</summary>
     public ushort[] Visible(int index) => _parts[index].Visible;
 

@@ -27,6 +27,24 @@ sealed class CullablePart
     /// <summary>Indices of the triangles left in, rebuilt each frame.</summary>
     public ushort[] Visible = Array.Empty<ushort>();
 
+    /// <summary>What the part's index buffer holds now: its first <see cref="UploadedTriangles"/>
+    /// triangles of these indices (none before the first upload).</summary>
+    ushort[] _uploaded = Array.Empty<ushort>();
+    public int UploadedTriangles = -1;
+
+    /// <summary>Whether the GL already has the first <paramref name="triangles"/> of <see cref="Visible"/>
+    /// (a view that moved a little often leaves the same ones in); when not, remembers them as
+    /// about to be uploaded.</summary>
+    public bool Uploaded(int triangles)
+    {
+        var now = Visible.AsSpan(0, triangles * 3);
+        if (triangles == UploadedTriangles && now.SequenceEqual(_uploaded.AsSpan(0, triangles * 3))) return true;
+        if (_uploaded.Length < now.Length) _uploaded = new ushort[Indices.Length];
+        now.CopyTo(_uploaded);
+        UploadedTriangles = triangles;
+        return false;
+    }
+
     /// <summary>The part's vertices in world space, and per vertex its window position (x, y, depth)
     /// and the frame that position is from.</summary>
     public Vector3[] Positions = Array.Empty<Vector3>();

@@ -25,6 +25,10 @@ sealed class MeshUpload
     public readonly List<CullablePart> Culling = new();
     public Vector3 Min = new(float.MaxValue), Max = new(float.MinValue);
     public int Triangles;
+
+    /// <summary>When 0 or more, the vertices added carry it as their first coordinate instead of
+    /// the mesh's own (the material slot of a slotted draw, for meshes without a picture).</summary>
+    public float Slot = -1f;
     Vector3 _partMin = new(float.MaxValue), _partMax = new(float.MinValue);
 
     public static void Single(PMesh mesh, GpuMesh into)
@@ -160,7 +164,7 @@ sealed class MeshUpload
         }
         _pos.Add(p);
         _nrm.Add(n);
-        _uv.Add(i < mesh.UVs.Length ? mesh.UVs[i] : Vector2.Zero);
+        _uv.Add(Slot >= 0f ? new Vector2(Slot, 0f) : i < mesh.UVs.Length ? mesh.UVs[i] : Vector2.Zero);
         var c = mesh.Colors is { } cs && i < cs.Length ? cs[i] * pose.Tint : pose.Tint;
         _col.Add(Pack(c));
         Min = Vector3.Min(Min, p);

@@ -36,6 +36,9 @@ public sealed unsafe class SceneRenderer : IDisposable
     readonly Log _log;
     readonly GpuCache _cache;
     readonly StaticBatches _static = new();
+    readonly RigidModels _rigid = new();
+    readonly List<MeshRenderer> _moving = new();
+    readonly List<MeshRenderer> _casters = new();
     readonly CullWorkers _culling = new(CullWorkers.DefaultHelpers);
     Raylib_cs.Mesh[] _jobMeshes = new Raylib_cs.Mesh[64];
     PMaterial?[] _jobMaterials = new PMaterial?[64];
@@ -109,12 +112,17 @@ public sealed unsafe class SceneRenderer : IDisposable
         set => _surfaces.Recording = value;
     }
     internal StaticBatches Static => _static;
+    internal RigidModels Rigid => _rigid;
+
+    /// <summary>Parts of a moving model that share a pose are drawn merged (off only to compare).</summary>
+    internal bool MergeRigidParts { get; set; } = true;
 
     /// <summary>The runtime changed its scene: merged scenery is redone and unused uploads go.</summary>
     public void SceneChanged()
     {
         _lastJobs = -1;
         _static.Reset();
+        _rigid.Reset();
         _cache.SceneChanged();
     }
 
@@ -170,17 +178,22 @@ public sealed unsafe class SceneRenderer : IDisposable
 
         var renderers = rt.Objects.AllOfType(typeof(MeshRenderer));
         long t0 = Stopwatch.GetTimestamp();
-        _static.Update(renderers);
+        double c0 = ThreadClock.Ms();
+        _static.Update(renderers, _moving, _casters);
+        _rigid.Update(_moving, MergeRigidParts);
         long t1 = Stopwatch.GetTimestamp();
+        double c1 = ThreadClock.Ms();
         _transparent.Clear();
         // Opaque surfaces replace what is behind them: reading it back to blend is wasted work.
         Rlgl.DisableColorBlend();
         _surfaces.Begin();
-        DrawDynamic(renderers);
+        DrawDynamic();
         long t2 = Stopwatch.GetTimestamp();
+        double c2 = ThreadClock.Ms();
         DrawStatic();
         _surfaces.End();
         long t3 = Stopwatch.GetTimestamp();
+        double c3 = ThreadClock.Ms();
         if (cam.Clear == CameraClear.Sky)
         {
             _sky.Draw(light, _camRotation, _tanHalfX, _tanHalfY);
@@ -188,17 +201,17 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableColorBlend();
-        long t4 = Stopwatch.GetTimestamp();
         _surfaces.Begin();
-        _shadows.Draw(rt, renderers, this);
-        long t5 = Stopwatch.GetTimestamp();
+        _shadows.Draw(rt, _casters, this);
         _transparent.Draw(this, _eye);
         _surfaces.End();
         long t6 = Stopwatch.GetTimestamp();
+        double c6 = ThreadClock.Ms();
         Stats.Renderers = renderers.Count;
+        Stats.Moving = _moving.Count;
         Stats.StaticRebuilds = _static.Rebuilds;
-        Stats.UpdateMs = Ms(t0, t1); Stats.DynamicMs = Ms(t1, t2); Stats.StaticMs = Ms(t2, t3);
-        Stats.SkyMs = Ms(t3, t4); Stats.ShadowMs = Ms(t4, t5); Stats.TransparentMs = Ms(t5, t6);
+        Stats.UpdateMs = Ms(t0, t1); Stats.DynamicMs = Ms(t1, t2); Stats.StaticMs = Ms(t2, t3); Stats.AfterMs = Ms(t3, t6);
+        Stats.UpdateCpuMs = c1 - c0; Stats.DynamicCpuMs = c2 - c1; Stats.StaticCpuMs = c3 - c2; Stats.AfterCpuMs = c6 - c3;
 
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetCullFace(1);
@@ -261,10 +274,15 @@ public sealed unsafe class SceneRenderer : IDisposable
             Stats.CullMs += Ms(w0, Stopwatch.GetTimestamp());
             _jobTriangles[j] = tris;
             if (tris == 0) continue;
-            // The part is drawn with only what is left in: its first triangles' indices are rewritten.
+            // The part is drawn with only what is left in: its first triangles' indices are rewritten,
+            // unless they are what it already holds.
             var mesh = _jobMeshes[j];
-            fixed (ushort* idx = _culling.Visible(j))
-                Rl.UpdateMeshBuffer(mesh, Raylib_cs.Mesh.VboIdIndexIndices, idx, tris * 3 * sizeof(ushort), 0);
+            if (!_culling.Part(j).Uploaded(tris))
+            {
+                fixed (ushort* idx = _culling.Visible(j))
+                    Rl.UpdateMeshBuffer(mesh, Raylib_cs.Mesh.VboIdIndexIndices, idx, tris * 3 * sizeof(ushort), 0);
+                Stats.IndexUploads++;
+            }
             if (!ReferenceEquals(bound, _jobMaterials[j])) { bound = _jobMaterials[j]; _surfaces.Bind(bound!, 1f, _cache); }
             if (_surfaces.DrawPart(mesh, tris, null)) Stats.DrawCalls++;
             Stats.Triangles += tris;
@@ -334,24 +352,48 @@ public sealed unsafe class SceneRenderer : IDisposable
         return level;
     }
 
-    void DrawDynamic(IReadOnlyList<Behaviour> renderers)
+    /// <summary>Moving things, a pose at a time: a merged model with one matrix where its parts
+    /// share the pose, else each renderer on its own.</summary>
+    void DrawDynamic()
     {
-        for (int i = 0; i < renderers.Count; i++)
+        for (int g = 0; g < _rigid.GroupCount; g++)
         {
-            var r = (MeshRenderer)renderers[i];
-            if (!r.ShouldDraw) continue;
-            var m = r.Materials[0];
-            if (StaticBatches.Eligible(r, m)) continue;
-            var mesh = r.Mesh!;
-            var world = r.Transform.LocalToWorld;
-            if (!Visible(mesh, world, r)) { Stats.Culled++; continue; }
-            if (m.Transparent || r.Alpha < 0.999f)
+            ref var grp = ref _rigid[g];
+            if (grp.Model is { } model)
             {
-                _transparent.Add(r, world);
+                var pose = grp.Anchor!.LocalToWorld;
+                if (!Visible(Vector3.Transform(model.Center, pose), model.Radius * MaxScale(pose))) { Stats.Culled += grp.Count; continue; }
+                _surfaces.BindSlots(_rigid.SlotMaterials(g));
+                for (int p = 0; p < model.Parts.Count; p++)
+                    if (_surfaces.DrawPart(model.Parts[p], model.Parts[p].TriangleCount, pose)) Stats.DrawCalls++;
+                Stats.Triangles += model.Triangles;
+                Submitted(model.Triangles);
                 continue;
             }
-            DrawOne(mesh, m, r.Alpha, world);
+            for (int k = 0; k < grp.Count; k++)
+            {
+                var r = _rigid.Member(grp.First + k);
+                var m = r.Materials[0];
+                var mesh = r.Mesh!;
+                var world = r.Transform.LocalToWorld;
+                if (!Visible(Vector3.Transform(mesh.BoundsCenter, world), mesh.BoundsRadius * MaxScale(world))) { Stats.Culled++; continue; }
+                if (m.Transparent || r.Alpha < 0.999f)
+                {
+                    _transparent.Add(r, world);
+                    continue;
+                }
+                DrawOne(mesh, m, r.Alpha, world);
+            }
         }
+    }
+
+    /// <summary>The largest factor by which <paramref name="world"/> stretches a length.</summary>
+    static float MaxScale(in Matrix4x4 world)
+    {
+        float x = world.M11 * world.M11 + world.M12 * world.M12 + world.M13 * world.M13;
+        float y = world.M21 * world.M21 + world.M22 * world.M22 + world.M23 * world.M23;
+        float z = world.M31 * world.M31 + world.M32 * world.M32 + world.M33 * world.M33;
+        return MathF.Sqrt(MathF.Max(x, MathF.Max(y, z)));
     }
 
     /// <summary>Draws a whole mesh posed by <paramref name="world"/> (inside a run of surface draws).</summary>
@@ -364,14 +406,6 @@ public sealed unsafe class SceneRenderer : IDisposable
             if (_surfaces.DrawPart(g.Parts[p], g.Parts[p].TriangleCount, world)) Stats.DrawCalls++;
         Stats.Triangles += g.Triangles;
         Submitted(g.Triangles);
-    }
-
-    bool Visible(PMesh mesh, Matrix4x4 world, MeshRenderer r)
-    {
-        var c = Vector3.Transform(mesh.BoundsCenter, world);
-        var s = r.Transform.LossyScale;
-        float k = MathF.Max(MathF.Abs(s.X), MathF.Max(MathF.Abs(s.Y), MathF.Abs(s.Z)));
-        return Visible(c, mesh.BoundsRadius * k);
     }
 
     /// <summary>Sphere against the view frustum, in eye space (the camera looks down -Z).</summary>
@@ -392,6 +426,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     {
         _culling.Dispose();
         _static.Dispose();
+        _rigid.Dispose();
         _cache.Dispose();
         _sky.Dispose();
         _surfaces.Dispose();

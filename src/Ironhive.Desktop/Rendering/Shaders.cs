@@ -9,6 +9,9 @@ static class Shaders
     // one with a picture also its coordinates and its highlight. Fog stays per pixel (large ground
     // faces span the whole fog range), from the pixel's depth and its ray through the screen, so it
     // needs nothing handed over. Both programs are this source, with or without TEXTURED defined.
+    // With SLOTS (no picture), one draw carries the parts of a model that move together though
+    // their materials differ: each vertex names its material (0..3) in its first coordinate, and the
+    // draw sends the values of up to four.
     public const string SurfaceVertex = """
         in vec3 vertexPosition;
         in vec3 vertexNormal;
@@ -28,10 +31,26 @@ static class Shaders
         out vec4 vLit;            // what the picture is multiplied by; alpha
         out vec3 vUvShine;        // uv, and the highlight added on top (times the light's colour)
         #else
-        out vec4 vColor;          // the lit colour; alpha
+        out vec4 vColor;          // the lit colour; alpha (with SLOTS: whether it is fogged)
+        #endif
+        #ifdef SLOTS
+        in vec2 vertexTexCoord;   // x: which of the draw's materials the vertex is of
+        uniform vec4 slotColor[4];
+        uniform vec4 slotInfo[4];
+        uniform vec3 slotEmission[4];
         #endif
         void main()
         {
+            #ifdef SLOTS
+            int slot = int(vertexTexCoord.x + 0.5);
+            vec4 diffuse = slotColor[slot];
+            vec4 info = slotInfo[slot];
+            vec3 emit = slotEmission[slot];
+            #else
+            vec4 diffuse = colDiffuse;
+            vec4 info = matInfo;
+            vec3 emit = emission;
+            #endif
             vec3 pos = vec3(matModel * vec4(vertexPosition, 1.0));
             // The model's cofactor matrix turns normals as its inverse transpose would (up to scale,
             // and the sign of a mirroring), without an inverse per draw on the CPU.
@@ -46,19 +65,21 @@ static class Shaders
             // Blinn highlight, sharper with gloss (powers 8 to 64 by squaring: no pow per vertex).
             float h = max(dot(n, normalize(toLight + v)), 0.0);
             float h2 = h * h, h4 = h2 * h2, h8 = h4 * h4, h16 = h8 * h8, h64 = h16 * h16 * h16 * h16;
-            float gloss = matInfo.x;
+            float gloss = info.x;
             float specular = mix(h8, h64, gloss) * gloss * 0.6 * min(ndl * 8.0, 1.0);
             // Soft rim keeps silhouettes readable against the fog.
             float rim = 1.0 - max(dot(n, v), 0.0);
             rim = rim * rim * rim * 0.12;
-            float shine = (specular + rim) * matInfo.y;
-            vec4 base = colDiffuse * vertexColor;
-            vec3 lit = base.rgb * mix(vec3(1.0), light, matInfo.y);
+            float shine = (specular + rim) * info.y;
+            vec4 base = diffuse * vertexColor;
+            vec3 lit = base.rgb * mix(vec3(1.0), light, info.y);
             #ifdef TEXTURED
-            vLit = vec4(lit, base.a * matInfo.z);
+            vLit = vec4(lit, base.a * info.z);
             vUvShine = vec3(vertexTexCoord * uvTransform.xy + uvTransform.zw, shine);
+            #elif defined(SLOTS)
+            vColor = vec4(lit + lightColor * shine + emit, info.y);
             #else
-            vColor = vec4(lit + lightColor * shine + emission, base.a * matInfo.z);
+            vColor = vec4(lit + lightColor * shine + emit, base.a * info.z);
             #endif
             gl_Position = viewProj * vec4(pos, 1.0);
         }
@@ -85,6 +106,9 @@ static class Shaders
             vec4 t = texture(texture0, vUvShine.xy);
             vec3 color = t.rgb * vLit.rgb + lightColor * vUvShine.z + emission;
             float alpha = t.a * vLit.a;
+            #elif defined(SLOTS)
+            vec3 color = vColor.rgb;
+            float alpha = 1.0;        // opaque parts only
             #else
             vec3 color = vColor.rgb;
             float alpha = vColor.a;
@@ -92,14 +116,18 @@ static class Shaders
             vec2 ray = gl_FragCoord.xy * pixelRay.xy + pixelRay.zw;
             float dist = sqrt(1.0 + dot(ray, ray)) / gl_FragCoord.w;
             float fog = clamp(dist * fogParams.x + fogParams.y, 0.0, 1.0);
+            #ifdef SLOTS
+            fog = fog * fog * (3.0 - 2.0 * fog) * vColor.a;
+            #else
             fog = fog * fog * (3.0 - 2.0 * fog) * matInfo.y;
+            #endif
             finalColor = vec4(mix(color, fogColor, fog), alpha);
         }
         """;
 
-    /// <summary>The surface program's source for GLSL 330, with or without a picture.</summary>
-    public static string Surface(string stage, bool textured) =>
-        "#version 330\n" + (textured ? "#define TEXTURED\n" : "") + stage;
+    /// <summary>The surface program's source for GLSL 330, with or without a picture, or with material slots.</summary>
+    public static string Surface(string stage, bool textured, bool slots = false) =>
+        "#version 330\n" + (textured ? "#define TEXTURED\n" : "") + (slots ? "#define SLOTS\n" : "") + stage;
 
     // The sky is one screen-sized quad (two triangles instead of a sphere's hundreds); each corner
     // carries its view ray, which is exact to interpolate across the screen.

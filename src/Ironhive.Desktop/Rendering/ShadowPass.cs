@@ -42,12 +42,12 @@ sealed class ShadowPass
     }
 
     /// <summary>Draws the shadows of <paramref name="renderers"/> that are in view, through <paramref name="scene"/>.</summary>
-    public void Draw(Runtime rt, IReadOnlyList<Behaviour> renderers, SceneRenderer scene)
+    public void Draw(Runtime rt, List<MeshRenderer> renderers, SceneRenderer scene)
     {
         bool any = false;
         for (int i = 0; i < renderers.Count; i++)
         {
-            var r = (MeshRenderer)renderers[i];
+            var r = renderers[i];
             if (!r.CastsBlobShadow || !r.ShouldDraw) continue;
             var pos = r.Transform.Position;
             float ground = Ground(rt, r, pos);

@@ -93,19 +93,24 @@ sealed class StaticBatches : IDisposable
     /// <summary>This frame drew a finer level somewhere because the wanted one was not made yet.</summary>
     public bool StandIns { get; private set; }
 
-    /// <summary>Checks the static set (cheap, every frame) and merges again when it changed.</summary>
-    public void Update(IReadOnlyList<Behaviour> renderers)
+    /// <summary>Checks the static set (cheap, every frame) and merges again when it changed; the
+    /// same pass lists the frame's other renderers that should draw in <paramref name="moving"/> and
+    /// those casting a blob shadow in <paramref name="casters"/>, so later passes walk only those.</summary>
+    public void Update(IReadOnlyList<Behaviour> renderers, List<MeshRenderer> moving, List<MeshRenderer> casters)
     {
         _levelBudget = LevelsPerFrame;
         StandIns = false;
+        moving.Clear();
+        casters.Clear();
         long sig = 17;
         int count = 0;
         for (int i = 0; i < renderers.Count; i++)
         {
             var r = (MeshRenderer)renderers[i];
             if (!r.ShouldDraw) continue;
+            if (r.CastsBlobShadow) casters.Add(r);
             var m = r.Materials[0];
-            if (!Eligible(r, m)) continue;
+            if (!Eligible(r, m)) { moving.Add(r); continue; }
             count++;
             sig = sig * 31 + RuntimeHelpers.GetHashCode(r);
             sig = sig * 31 + r.Mesh!.Id * 7919L + r.Mesh.Version;

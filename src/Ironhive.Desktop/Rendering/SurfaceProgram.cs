@@ -10,8 +10,13 @@ sealed class SurfaceProgram : IDisposable
     public readonly Shader Shader;
     public readonly int UvTransform, MatInfo, Emission, ToLight, LightColor, Ambient, FogColor, FogParams, ViewPos, PixelRay;
     public readonly int ViewProjection, MatModel, ColDiffuse;
+    public readonly int SlotColor, SlotInfo, SlotEmission;
     public Vector4 LastUv, LastMat, LastColor;
     public Vector3 LastEmission;
+
+    /// <summary>The model matrix sent last (as sent), valid while <see cref="ModelSent"/>.</summary>
+    public Matrix4x4 LastModel;
+    public bool ModelSent;
 
     /// <summary>The model matrices sent last are the identity (merged scenery is in world space).</summary>
     public bool IdentityModel;
@@ -19,9 +24,9 @@ sealed class SurfaceProgram : IDisposable
     /// <summary>This run of surface draws has sent the program its view and projection.</summary>
     public bool ViewProjectionSent;
 
-    public SurfaceProgram(bool textured)
+    public SurfaceProgram(bool textured, bool slots = false)
     {
-        Shader = Rl.LoadShaderFromMemory(Shaders.Surface(Shaders.SurfaceVertex, textured), Shaders.Surface(Shaders.SurfaceFragment, textured));
+        Shader = Rl.LoadShaderFromMemory(Shaders.Surface(Shaders.SurfaceVertex, textured, slots), Shaders.Surface(Shaders.SurfaceFragment, textured, slots));
         UvTransform = Rl.GetShaderLocation(Shader, "uvTransform");
         MatInfo = Rl.GetShaderLocation(Shader, "matInfo");
         Emission = Rl.GetShaderLocation(Shader, "emission");
@@ -35,6 +40,9 @@ sealed class SurfaceProgram : IDisposable
         ViewProjection = Rl.GetShaderLocation(Shader, "viewProj");
         MatModel = Rl.GetShaderLocation(Shader, "matModel");
         ColDiffuse = Rl.GetShaderLocation(Shader, "colDiffuse");
+        SlotColor = Rl.GetShaderLocation(Shader, "slotColor");
+        SlotInfo = Rl.GetShaderLocation(Shader, "slotInfo");
+        SlotEmission = Rl.GetShaderLocation(Shader, "slotEmission");
         Forget();
     }
 
@@ -47,6 +55,7 @@ sealed class SurfaceProgram : IDisposable
         LastMat = new Vector4(float.NaN);
         LastColor = new Vector4(float.NaN);
         LastEmission = new Vector3(float.NaN);
+        ModelSent = false;
     }
 
     public void Dispose() => Rl.UnloadShader(Shader);

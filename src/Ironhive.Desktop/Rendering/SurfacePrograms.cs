@@ -16,7 +16,12 @@ namespace Ironhive.Desktop.Rendering;
 /// </summary>
 sealed unsafe class SurfacePrograms : IDisposable
 {
-    readonly SurfaceProgram _plain, _textured;
+    readonly SurfaceProgram _plain, _textured, _slotted;
+    readonly Vector4[] _slotColor = new Vector4[MaxSlots], _slotInfo = new Vector4[MaxSlots];
+    readonly Vector3[] _slotEmission = new Vector3[MaxSlots];
+
+    /// <summary>Materials one slotted draw can carry.</summary>
+    public const int MaxSlots = 4;
     SurfaceProgram? _bound;
     uint _boundTexture;
     int _textureChanges;
@@ -29,9 +34,10 @@ sealed unsafe class SurfacePrograms : IDisposable
     {
         _plain = new SurfaceProgram(textured: false);
         _textured = new SurfaceProgram(textured: true);
+        _slotted = new SurfaceProgram(textured: false, slots: true);
     }
 
-    public bool Valid => _plain.Valid && _textured.Valid;
+    public bool Valid => _plain.Valid && _textured.Valid && _slotted.Valid;
 
     /// <summary>Sends both programs the frame's light, fog and eye; <paramref name="tanHalfX"/> and
     /// <paramref name="tanHalfY"/> are the field of view's half tangents, across and up.</summary>
@@ -39,6 +45,7 @@ sealed unsafe class SurfacePrograms : IDisposable
     {
         SetFrame(_plain, light, fogColor, far, eye, tanHalfX, tanHalfY, width, height);
         SetFrame(_textured, light, fogColor, far, eye, tanHalfX, tanHalfY, width, height);
+        SetFrame(_slotted, light, fogColor, far, eye, tanHalfX, tanHalfY, width, height);
     }
 
     static void SetFrame(SurfaceProgram p, DirectionalLight light, PColor fogColor, float far, Vector3 eye, float tanHalfX, float tanHalfY, int width, int height)
@@ -68,8 +75,9 @@ sealed unsafe class SurfacePrograms : IDisposable
         _rlView = Rlgl.GetMatrixModelview();
         _rlProjection = Rlgl.GetMatrixProjection();
         _rlViewProjection = Raymath.MatrixMultiply(_rlView, _rlProjection);
-        _plain.IdentityModel = _textured.IdentityModel = false;
-        _plain.ViewProjectionSent = _textured.ViewProjectionSent = false;
+        _plain.IdentityModel = _textured.IdentityModel = _slotted.IdentityModel = false;
+        _plain.ViewProjectionSent = _textured.ViewProjectionSent = _slotted.ViewProjectionSent = false;
+        _plain.ModelSent = _textured.ModelSent = _slotted.ModelSent = false;
         if (Recording is { HasView: false } rec) { rec.View = _rlView; rec.Projection = _rlProjection; rec.HasView = true; }
     }
 
@@ -115,6 +123,30 @@ sealed unsafe class SurfacePrograms : IDisposable
         if (em != p.LastEmission) { SetUniform(p.Emission, em, ShaderUniformDataType.Vec3); p.LastEmission = em; }
     }
 
+    /// <summary>Makes the next draws use the slotted program with <paramref name="materials"/> in its
+    /// slots (opaque materials without a picture, at most <see cref="MaxSlots"/>), at full alpha.</summary>
+    public void BindSlots(ReadOnlySpan<PMaterial> materials)
+    {
+        var p = _slotted;
+        Use(p);
+        bool changed = false;
+        for (int i = 0; i < materials.Length; i++)
+        {
+            var m = materials[i];
+            var c = m.Color.ToVector4();
+            var info = new Vector4(Math.Clamp(m.Gloss, 0f, 1f), m.Unlit ? 0f : 1f, 1f, 0f);
+            var e = m.Emission.ToVector4();
+            var em = new Vector3(e.X, e.Y, e.Z);
+            if (c != _slotColor[i] || info != _slotInfo[i] || em != _slotEmission[i]) changed = true;
+            _slotColor[i] = c; _slotInfo[i] = info; _slotEmission[i] = em;
+        }
+        if (!changed && p.LastMat.X == materials.Length) return;
+        p.LastMat = new Vector4(materials.Length);
+        fixed (Vector4* c = _slotColor) if (p.SlotColor >= 0) Rlgl.SetUniform(p.SlotColor, c, (int)ShaderUniformDataType.Vec4, materials.Length);
+        fixed (Vector4* i = _slotInfo) if (p.SlotInfo >= 0) Rlgl.SetUniform(p.SlotInfo, i, (int)ShaderUniformDataType.Vec4, materials.Length);
+        fixed (Vector3* e = _slotEmission) if (p.SlotEmission >= 0) Rlgl.SetUniform(p.SlotEmission, e, (int)ShaderUniformDataType.Vec3, materials.Length);
+    }
+
     /// <summary>Draws the first <paramref name="triangles"/> of an uploaded part with the bound
     /// material; <paramref name="world"/> null for parts already in world space. False when the
     /// part has nothing to draw with.</summary>
@@ -127,12 +159,20 @@ sealed unsafe class SurfacePrograms : IDisposable
             {
                 Rlgl.SetUniformMatrix(p.MatModel, Matrix4x4.Identity);
                 p.IdentityModel = true;
+                p.ModelSent = false;
             }
         }
         else
         {
-            // raylib's order, as its DrawMesh would send it; the program does the rest.
-            Rlgl.SetUniformMatrix(p.MatModel, Matrix4x4.Transpose(w));
+            // raylib's order, as its DrawMesh would send it; the program does the rest. Parts that
+            // share their object's pose (a joint's painted bits) send it once.
+            var t = Matrix4x4.Transpose(w);
+            if (!p.ModelSent || p.IdentityModel || t != p.LastModel)
+            {
+                Rlgl.SetUniformMatrix(p.MatModel, t);
+                p.LastModel = t;
+                p.ModelSent = true;
+            }
             p.IdentityModel = false;
         }
         if (!Rlgl.EnableVertexArray(mesh.VaoId)) return false;
@@ -163,5 +203,6 @@ sealed unsafe class SurfacePrograms : IDisposable
     {
         _plain.Dispose();
         _textured.Dispose();
+        _slotted.Dispose();
     }
 }
