@@ -195,7 +195,7 @@ public sealed class DesktopAdvertService : IAdvertService, IRewardedAdverts, IIn
         int whole = (int)Math.Ceiling(left);
         if (whole == _rewardShownLeft) return;
         _rewardShownLeft = whole;
-        _advert!.Countdown.Value = string.Create(CultureInfo.InvariantCulture, $"REWARD IN {whole} s  \u2022  CLOSE EARLY FOR NONE");
+        _advert!.Countdown.Value = string.Create(CultureInfo.InvariantCulture, $"REWARD IN {whole} s\nclosing early earns nothing");
     }
 
     void AdvertClosed()
@@ -254,7 +254,7 @@ public sealed class DesktopAdvertService : IAdvertService, IRewardedAdverts, IIn
             _advert = new HouseAdvert(_rt);
             _advert.Closed += AdvertClosed;
         }
-        if (_rewardDone != null) _advert.ShowRewarded(games[g], PromotedGames.Icons[g], string.Create(CultureInfo.InvariantCulture, $"REWARD IN {RewardSeconds} s"));
+        if (_rewardDone != null) _advert.ShowRewarded(games[g], PromotedGames.Icons[g], string.Create(CultureInfo.InvariantCulture, $"REWARD IN {RewardSeconds} s\nclosing early earns nothing"));
         else _advert.Show(games[g], PromotedGames.Icons[g]);
         // Whatever is held as it opens was meant for the game: it presses nothing here until let go.
         for (int k = 1; k < _armed.Length; k++) _armed[k] = !state.IsWritten((Key)k);

@@ -86,9 +86,10 @@ public sealed class HouseAdvert
         CloseButton.GetComponent<Image>()!.CornerRadius = 27f;
         CloseButton.KeyHint = "Esc";
 
-        // The rewarded advert's countdown, beside the close cross: closing before it ends earns nothing.
-        Countdown = UIFactory.Text(card.Object, "Countdown", "", 20f, TextAnchor.MiddleRight, Color.FromHex(0xFFC83D))
-            .At(UIRect.TopRight, new Vector2(-86, -30), new Vector2(330, 30));
+        // The rewarded advert's countdown, left of GET IT: closing before it ends earns nothing.
+        Countdown = UIFactory.Text(card.Object, "Countdown", "", 24f, TextAnchor.MiddleLeft, Color.FromHex(0xFFC83D))
+            .At(UIRect.BottomLeft, new Vector2(40, 40), new Vector2(330, 76));
+        Countdown.LineSpacing = 1.15f;
         Countdown.Bold = true;
         Countdown.Object.SetActive(false);
 

@@ -152,7 +152,7 @@ public static class FrontEndBGamePlay
 
     static void SuccessPanel(SceneObject root, ingamegui gui, Parts p)
     {
-        var (dim, card) = FrontEndASkin.Dialog(root, "sucess_panel", "LEVEL COMPLETE", UiKit.Good, new Vector2(680, 470));
+        var (dim, card) = FrontEndASkin.Dialog(root, "sucess_panel", "LEVEL COMPLETE", UiKit.Good, new Vector2(680, 540));
         p.LevelLine = FrontEndASkin.Label(card.Object, "Level", LevelLine(), 24f, TextAnchor.MiddleCenter, Palette.TextDim,
             UIRect.Top, new Vector2(0, -102), new Vector2(600, 32), bold: true);
         FrontEndASkin.Label(card.Object, "RewardLabel", "REWARD", 22f, TextAnchor.MiddleCenter, Palette.TextDim,
@@ -171,11 +171,11 @@ public static class FrontEndBGamePlay
         p.Offer = offer;
         gui.x_btn = p.Double.Object;
 
-        p.Next = FrontEndASkin.Button(card.Object, "Next", "NEXT", UiKit.Good, Key.Enter, UIRect.Bottom, new Vector2(0, 104), new Vector2(340, 70), 30f,
+        p.Next = FrontEndASkin.Button(card.Object, "Next", "NEXT", UiKit.Good, Key.Enter, UIRect.Bottom, new Vector2(0, 96), new Vector2(340, 70), 30f,
             gui.next_btn_pressed);
-        FrontEndASkin.Button(card.Object, "Retry", "RETRY", FrontEndASkin.Accent, Key.R, UIRect.Bottom, new Vector2(-90, 28), new Vector2(160, 60), 22f,
+        FrontEndASkin.Button(card.Object, "Retry", "RETRY", FrontEndASkin.Accent, Key.R, UIRect.Bottom, new Vector2(-90, 24), new Vector2(160, 60), 22f,
             gui.retry_btn_pressed);
-        FrontEndASkin.Button(card.Object, "Home", "HOME", UiKit.Quiet, Key.H, UIRect.Bottom, new Vector2(90, 28), new Vector2(160, 60), 22f,
+        FrontEndASkin.Button(card.Object, "Home", "HOME", UiKit.Quiet, Key.H, UIRect.Bottom, new Vector2(90, 24), new Vector2(160, 60), 22f,
             gui.home_btn_pressed);
         dim.SetActive(false);
         gui.sucess_panel = dim;
@@ -189,9 +189,9 @@ public static class FrontEndBGamePlay
             UIRect.Top, new Vector2(0, -102), new Vector2(560, 32), bold: true);
         p.FailReason = FrontEndASkin.Label(card.Object, "Reason", "", 26f, TextAnchor.MiddleCenter, Palette.Text,
             UIRect.Top, new Vector2(0, -160), new Vector2(580, 70));
-        FrontEndASkin.Button(card.Object, "Retry", "RETRY", UiKit.Good, Key.Enter, UIRect.Bottom, new Vector2(-110, 32), Wide, 26f,
+        FrontEndASkin.Button(card.Object, "Retry", "RETRY", UiKit.Good, Key.Enter, UIRect.Bottom, new Vector2(-100, 32), Wide, 26f,
             gui.retry_btn_pressed);
-        FrontEndASkin.Button(card.Object, "Home", "HOME", UiKit.Quiet, Key.H, UIRect.Bottom, new Vector2(150, 32), new Vector2(190, 64), 24f,
+        FrontEndASkin.Button(card.Object, "Home", "HOME", UiKit.Quiet, Key.H, UIRect.Bottom, new Vector2(130, 32), new Vector2(190, 64), 24f,
             gui.home_btn_pressed);
         dim.SetActive(false);
         gui.fail_panel = dim;
