@@ -1,6 +1,5 @@
 using System.Numerics;
 using Ironhive.Game.Content;
-using Ironhive.Game.Effects;
 using Ironhive.Game.FrontEndB;
 using Ironhive.Game.Mission;
 using Ironhive.Game.State;
@@ -64,7 +63,12 @@ public static class FrontEndBGamePlay
         var pause = hud.PauseButton.GetComponent<Button>()!;
         pause.OnClick.Clear();
         pause.OnPointerDown.Clear();
-        pause.OnClick.Add(gui.pause_btn_pressed);
+        // On the press, key or pointer, as the first front end's pause: the panel is up on the frame of
+        // the key, and the release that follows lands on the panel's shade, not on the button.
+        pause.OnPointerDown.Add(gui.pause_btn_pressed);
+        // The HUD's second pause key (Escape) clicks the button; a click after a press that already paused does nothing more.
+        var pausePanel = gui.pause_panel;
+        pause.OnClick.Add(() => { if (!pausePanel.ActiveSelf) gui.pause_btn_pressed(); });
 
         ui.ownWin = gui.win_game;
         var failReason = p.FailReason;
@@ -133,7 +137,7 @@ public static class FrontEndBGamePlay
             UIRect.Top, new Vector2(0, -98), new Vector2(480, 30));
         p.Resume = FrontEndASkin.Button(card.Object, "Resume", "RESUME", UiKit.Good, Key.P, UIRect.Top, new Vector2(0, -150), new Vector2(340, 72), 30f,
             gui.resume_btn_pressed);
-        var esc = dim.AddComponent<KeyClick>();
+        var esc = dim.AddComponent<PanelKey>();
         esc.Key = Key.Escape;
         esc.Target = p.Resume;
         FrontEndASkin.Button(card.Object, "Retry", "RETRY", FrontEndASkin.Accent, Key.R, UIRect.Top, new Vector2(-90, -236), new Vector2(160, 60), 22f,
