@@ -7,6 +7,7 @@ using Ironhive.Game.Weapons;
 using Ironhive.Platform;
 using Ironhive.Platform.Core;
 using Ironhive.Platform.Physics;
+using Ironhive.Platform.Scenes;
 
 namespace Ironhive.Bench;
 
@@ -24,19 +25,24 @@ public static class MissionBench
     public static void Run()
     {
         int busiest = MissionTable.Missions.Length - 1;
-        var still = Measure(busiest, replace: false, out double liveStill);
-        var fed = Measure(busiest, replace: true, out double liveFed);
-        Console.WriteLine($"mission {busiest + 1}: {liveStill:F0} shots flying, no spawns   median {still.Median:F3} ms/frame, p95 {still.P95:F3} ms, allocated {still.Bytes:F1} bytes/frame");
-        Console.WriteLine($"mission {busiest + 1}: {liveFed:F0} shots flying, kept topped up median {fed.Median:F3} ms/frame, p95 {fed.P95:F3} ms, allocated {fed.Bytes:F1} bytes/frame (goal: under 2 ms)");
+        // The same mission under each front end's scene list: the second carries its own HUD and volume followers.
+        foreach (var (name, list) in new (string, Func<SceneList>)[] { ("front end A", FrontEndAScenes.List), ("front end B", FrontEndBScenes.List) })
+        {
+            var still = Measure(busiest, replace: false, out double liveStill, list);
+            var fed = Measure(busiest, replace: true, out double liveFed, list);
+            Console.WriteLine($"{name}, mission {busiest + 1}: {liveStill:F0} shots flying, no spawns   median {still.Median:F3} ms/frame, p95 {still.P95:F3} ms, allocated {still.Bytes:F1} bytes/frame");
+            Console.WriteLine($"{name}, mission {busiest + 1}: {liveFed:F0} shots flying, kept topped up median {fed.Median:F3} ms/frame, p95 {fed.P95:F3} ms, allocated {fed.Bytes:F1} bytes/frame (goal: under 2 ms)");
+        }
     }
 
     readonly record struct Figures(double Median, double P95, double Bytes);
 
-    static Figures Measure(int mission, bool replace, out double meanLive)
+    static Figures Measure(int mission, bool replace, out double meanLive, Func<SceneList> scenes)
     {
         ProcessState.Reset();
         General.CurrentLevel = mission;
-        using var rt = new Runtime(new RuntimeOptions { Scenes = FrontEndBScenes.List(), Seed = 3 });
+        General.checkLevel = mission + 1;
+        using var rt = new Runtime(new RuntimeOptions { Scenes = scenes(), Seed = 3 });
         rt.Scenes.LoadImmediately(GamePlayScene.Name);
         rt.Step(Frame);
         UIScript.instance.BtnOk();

@@ -22,7 +22,7 @@ namespace Ironhive.Desktop.Ads;
 /// counts once it has been let go. A key held when it closes stays away from the game until it is
 /// let go. The pointer still reaches the interface, where the advert's own canvas covers everything else.
 /// </remarks>
-public sealed class DesktopAdvertService : IAdvertService, IInputFilter
+public sealed class DesktopAdvertService : IAdvertService, IRewardedAdverts, IInputFilter
 {
     /// <summary>Seconds after the start of the game before the first advert may show.</summary>
     public const int QuietStartSeconds = 180;
@@ -35,7 +35,14 @@ public sealed class DesktopAdvertService : IAdvertService, IInputFilter
     /// <summary>The advert's own key for its "GET IT" button.</summary>
     public const Key GetKey = Key.O;
 
+    /// <summary>Seconds a rewarded advert runs before its reward is earned.</summary>
+    public const int RewardSeconds = 5;
+
     readonly Runtime _rt;
+    Action<bool>? _rewardDone;
+    bool _rewardPending;
+    double _rewardEndsAt;
+    int _rewardShownLeft = -1;
     readonly bool[] _swallow = new bool[(int)Key.Count];
     // Keys seen up since the advert opened: only these can press its buttons.
     readonly bool[] _armed = new bool[(int)Key.Count];
@@ -142,9 +149,67 @@ public sealed class DesktopAdvertService : IAdvertService, IInputFilter
         _rt.Log.Write($"Adverts: show interstitial (default placement): house advert for {games[_nextGame % games.Length].Name}, on the next frame out of play");
     }
 
+    public bool CanShowRewarded => Enabled;
+
+    public bool IsShowingRewarded => _rewardDone != null && (_rewardPending || IsShowing);
+
+    /// <summary>
+    /// The player asked for it, so the time rules of interstitials do not hold it back: it comes up on
+    /// the next frame, runs <see cref="RewardSeconds"/> s of real time with its countdown on screen and
+    /// closes itself, earned; closed before that (the cross, Escape, "GET IT"), nothing is earned.
+    /// </summary>
+    public void ShowRewarded(Action<bool> finished)
+    {
+        ArgumentNullException.ThrowIfNull(finished);
+        if (!Enabled || _rewardDone != null || IsShowing || _pending)
+        {
+            _rt.Log.Write("Adverts: rewarded advert not shown: " + (!Enabled ? "adverts are off" : "an advert is already on screen or on its way"));
+            finished(false);
+            return;
+        }
+        _rewardDone = finished;
+        _rewardPending = true;
+        _rt.Log.Write("Adverts: rewarded advert asked for; it comes up on the next frame");
+    }
+
+    void RewardFrame(InputState state)
+    {
+        if (_rewardPending)
+        {
+            _rewardPending = false;
+            Open(state);
+            _rewardEndsAt = Clock() + RewardSeconds;
+            _rewardShownLeft = -1;
+        }
+        if (!IsShowing) return;
+        double left = _rewardEndsAt - Clock();
+        if (left <= 0)
+        {
+            var done = _rewardDone!;
+            _rewardDone = null;
+            _advert!.Close();
+            _rt.Log.Write("Adverts: rewarded advert ran to its end; reward earned");
+            done(true);
+            return;
+        }
+        int whole = (int)Math.Ceiling(left);
+        if (whole == _rewardShownLeft) return;
+        _rewardShownLeft = whole;
+        _advert!.Countdown.Value = string.Create(CultureInfo.InvariantCulture, $"REWARD IN {whole} s\nclosing early earns nothing");
+    }
+
+    void AdvertClosed()
+    {
+        if (_rewardDone is not { } done) return;
+        _rewardDone = null;
+        _rt.Log.Write("Adverts: rewarded advert closed early; no reward");
+        done(false);
+    }
+
     /// <summary>Frame step 1: the window's input goes through here to the game.</summary>
     public void Filter(InputState state)
     {
+        if (_rewardDone != null) RewardFrame(state);
         // A request made last frame comes up now, after that frame has drawn what the game opened
         // (the pause panel), and only once the game is out of play.
         if (_pending && !IsShowing && !InPlay()) Open(state);
@@ -184,8 +249,13 @@ public sealed class DesktopAdvertService : IAdvertService, IInputFilter
         Shown++;
         var games = PromotedGames.All;
         int g = _nextGame++ % games.Length;
-        if (_advert is null || !_advert.IsAlive) _advert = new HouseAdvert(_rt);
-        _advert.Show(games[g], PromotedGames.Icons[g]);
+        if (_advert is null || !_advert.IsAlive)
+        {
+            _advert = new HouseAdvert(_rt);
+            _advert.Closed += AdvertClosed;
+        }
+        if (_rewardDone != null) _advert.ShowRewarded(games[g], PromotedGames.Icons[g], string.Create(CultureInfo.InvariantCulture, $"REWARD IN {RewardSeconds} s\nclosing early earns nothing"));
+        else _advert.Show(games[g], PromotedGames.Icons[g]);
         // Whatever is held as it opens was meant for the game: it presses nothing here until let go.
         for (int k = 1; k < _armed.Length; k++) _armed[k] = !state.IsWritten((Key)k);
         _rt.Log.Write($"Adverts: house advert for {games[g].Name} on screen");

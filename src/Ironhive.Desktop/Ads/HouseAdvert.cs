@@ -86,16 +86,35 @@ public sealed class HouseAdvert
         CloseButton.GetComponent<Image>()!.CornerRadius = 27f;
         CloseButton.KeyHint = "Esc";
 
+        // The rewarded advert's countdown, left of GET IT: closing before it ends earns nothing.
+        Countdown = UIFactory.Text(card.Object, "Countdown", "", 24f, TextAnchor.MiddleLeft, Color.FromHex(0xFFC83D))
+            .At(UIRect.BottomLeft, new Vector2(40, 40), new Vector2(330, 76));
+        Countdown.LineSpacing = 1.15f;
+        Countdown.Bold = true;
+        Countdown.Object.SetActive(false);
+
         _root.SetActive(false);
     }
 
+    /// <summary>The seconds left of a rewarded advert; shown only while one is up.</summary>
+    public Text Countdown { get; private set; } = null!;
+
     public void Show(PromotedGames.Game game, Sprite icon)
     {
+        Countdown.Object.SetActive(false);
         _icon.Sprite = icon;
         _name.Value = game.Name;
         _line.Value = game.Tagline;
         _link = game.Link;
         _root.SetActive(true);
+    }
+
+    /// <summary>Shows the advert with its countdown on: the reward is earned when the countdown ends.</summary>
+    public void ShowRewarded(PromotedGames.Game game, Sprite icon, string countdown)
+    {
+        Show(game, icon);
+        Countdown.Value = countdown;
+        Countdown.Object.SetActive(true);
     }
 
     public void Close()

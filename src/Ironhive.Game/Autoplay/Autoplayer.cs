@@ -95,6 +95,8 @@ public sealed class Autoplayer : Behaviour
         if ((ScreenShown != null || ScreenPause > 0f) && _screens.Watch(Runtime, _phase >= Phase.Confirming, _combat.FirstShotAt)) return;
         if (AdvertShowing != null && AdvertShowing())
         {
+            // An advert the player asked for (the doubled reward) is watched to its end.
+            if (Runtime.Adverts is Platform.Packages.Adverts.IRewardedAdverts { IsShowingRewarded: true }) return;
             // As a player would: the advert's close key, and nothing else reaches the game under it.
             _keys.Tap(Key.Escape);
             return;
@@ -107,7 +109,7 @@ public sealed class Autoplayer : Behaviour
             case Phase.Briefing: Briefing(); break;
             case Phase.Playing: Playing(_keys.Input); break;
             case Phase.Confirming:
-                if (_menus.Confirming(Runtime)) _phase = Phase.Returning;
+                if (MenuWalkB.InSecondHud(Runtime) ? _menusB.Confirming(Runtime) : _menus.Confirming(Runtime)) _phase = Phase.Returning;
                 break;
             case Phase.Returning: Returning(); break;
         }
@@ -144,7 +146,8 @@ public sealed class Autoplayer : Behaviour
     /// </summary>
     void Returning()
     {
-        bool back = Scenes.ActiveSceneName == UIScript.MenuScene && !Scenes.IsLoading;
+        bool back = Scenes.ActiveSceneName == UIScript.MenuScene && !Scenes.IsLoading
+            && (!_menusB.Confirmed || _menusB.BackOnLevelList(Runtime));
         bool pictured = ScreenShown == null && ScreenPause <= 0f || _screens.Pictured || Screen == AutoplayScreen.None;
         if (back && pictured)
         {
@@ -152,7 +155,7 @@ public sealed class Autoplayer : Behaviour
             _phase = Phase.Finished;
             Done = true;
         }
-        else if (_menus.SinceConfirmed(Runtime) > ReturnLimit)
+        else if ((_menusB.Confirmed ? _menusB.SinceConfirmed(Runtime) : _menus.SinceConfirmed(Runtime)) > ReturnLimit)
         {
             Reason += $"; the mission selection did not come back within {ReturnLimit:F0} s (active scene \"{Scenes.ActiveSceneName}\")";
             _phase = Phase.Finished;
@@ -168,6 +171,7 @@ public sealed class Autoplayer : Behaviour
         if (outcome == AutoplayOutcome.Won)
         {
             _menus.Won();
+            _menusB.Won();
             _phase = Phase.Confirming;
         }
         else

@@ -114,6 +114,50 @@ internal sealed class MenuWalkB
         else Press(now, Key.Enter);
     }
 
+    // ---------- after the win ----------
+
+    float _confirmWait;
+    double _confirmedAt;
+
+    /// <summary>Next was pressed on the second HUD's success panel.</summary>
+    public bool Confirmed { get; private set; }
+
+    /// <summary>Whether the running mission ends in the second HUD.</summary>
+    public static bool InSecondHud(Runtime rt) => rt.Objects.FindObjectOfType<ingamegui>() != null;
+
+    /// <summary>The mission was won: a moment to see the success panel first.</summary>
+    public void Won() => _confirmWait = 1f;
+
+    /// <summary>
+    /// On the success panel: the doubling first when it is offered (its advert watched to the end), then
+    /// Next; true once Next was pressed.
+    /// </summary>
+    public bool Confirming(Runtime rt)
+    {
+        _confirmWait -= rt.Time.UnscaledDeltaTime;
+        if (_confirmWait > 0f) return false;
+        var gui = rt.Objects.FindObjectOfType<ingamegui>();
+        if (gui is null || !gui.sucess_panel.ActiveInHierarchy) return false;
+        if (rt.Adverts is Platform.Packages.Adverts.IRewardedAdverts { IsShowingRewarded: true }) return false;
+        var offer = gui.sucess_panel.GetComponent<DoubleOffer>();
+        if (offer != null && offer.button.ActiveInHierarchy && offer.Asked == 0)
+        {
+            _keys.Tap(Key.D);
+            _confirmWait = 0.5f;
+            return false;
+        }
+        _keys.Tap(Key.Enter);
+        _confirmedAt = rt.Time.RealTimeSinceStart;
+        Confirmed = true;
+        return true;
+    }
+
+    /// <summary>Real seconds since Next was pressed.</summary>
+    public double SinceConfirmed(Runtime rt) => rt.Time.RealTimeSinceStart - _confirmedAt;
+
+    /// <summary>The menu scene is back, on its level list.</summary>
+    public bool BackOnLevelList(Runtime rt) => rt.Objects.FindObjectOfType<LevelListControls>() != null;
+
     void Press(double now, Key key)
     {
         _keys.Tap(key);

@@ -113,6 +113,12 @@ internal sealed class ScreenWatch
             var ui = UIScript.instance;
             if (!ui || !ui.MissionBuilt) return AutoplayScreen.None;
             if (ui.dia_success.ActiveInHierarchy) return AutoplayScreen.Success;
+            var gui = rt.Objects.FindObjectOfType<FrontEndB.ingamegui>();
+            if (gui != null)
+            {
+                if (gui.loading_panel.ActiveInHierarchy) return AutoplayScreen.Loading;
+                if (gui.sucess_panel.ActiveInHierarchy) return AutoplayScreen.Success;
+            }
             if (ui.objective.ActiveInHierarchy) return AutoplayScreen.Briefing;
             return ui.HudSystem.ActiveInHierarchy ? AutoplayScreen.Mission : AutoplayScreen.None;
         }

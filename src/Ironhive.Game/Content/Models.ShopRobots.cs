@@ -36,12 +36,26 @@ public static partial class Models
             Color.FromHex(0xEEF1F6), Color.FromHex(0xFF5CA8), ShopExtra.Wings),
     };
 
+    /// <summary>The paint of shop robot <paramref name="number"/> (1..<see cref="ShopRobotCount"/>), also worn in the second front end's missions.</summary>
+    public static Material ShopBodyMaterial(int number)
+    {
+        var look = ShopRobots[number]!;
+        return MaterialCache.GetOrAdd("shopbody:" + number, _ => new Material($"ShopBody{number}", look.Paint) { Gloss = 0.55f });
+    }
+
+    /// <summary>The visor of shop robot <paramref name="number"/>.</summary>
+    public static Material ShopFaceMaterial(int number)
+    {
+        var look = ShopRobots[number]!;
+        return MaterialCache.GetOrAdd("shopface:" + number, _ => new Material($"ShopFace{number}", look.Visor) { Emission = look.Visor.Scale(0.5f), Gloss = 0.9f });
+    }
+
     /// <summary>Shop robot <paramref name="number"/> (1..<see cref="ShopRobotCount"/>) built under <paramref name="root"/>.</summary>
     public static SceneObject ShopRobot(SceneObject root, int number)
     {
         var look = ShopRobots[number]!;
-        var body = MaterialCache.GetOrAdd("shopbody:" + number, _ => new Material($"ShopBody{number}", look.Paint) { Gloss = 0.55f });
-        var face = MaterialCache.GetOrAdd("shopface:" + number, _ => new Material($"ShopFace{number}", look.Visor) { Emission = look.Visor.Scale(0.5f), Gloss = 0.9f });
+        var body = ShopBodyMaterial(number);
+        var face = ShopFaceMaterial(number);
         Robot(root, look.Build, body, face);
         float k = look.Build.Scale;
         switch (look.Extra)

@@ -98,6 +98,13 @@ public class UIScript : Behaviour
     public int pointcounter;
     public int[] levelPoint = Array.Empty<int>();
 
+    /// <summary>
+    /// Set by a scene whose own HUD ends the mission (the second front end's): the win and the loss
+    /// are handed to it, once each, in place of this controller's dialogs, payment and adverts, so a
+    /// win pays once and shows one panel.
+    /// </summary>
+    public Action? ownWin, ownLoss;
+
     /// <summary>False when the set-up found the mission index or the chosen robot outside the scene's tables.</summary>
     public bool MissionBuilt { get; private set; }
 
@@ -242,6 +249,14 @@ public class UIScript : Behaviour
 
     public void Dia_Success()
     {
+        if (ownWin != null)
+        {
+            // Later kills of the same win and a win after the loss was shown change nothing.
+            if (successFlag || failFlag) return;
+            successFlag = true;
+            ownWin();
+            return;
+        }
         successFlag = true;
         var store = Settings;
         int unlock = StoredCounters.ReadClamped(store, StoredKeys.UnlockLevel, 0, 30);
@@ -273,6 +288,14 @@ public class UIScript : Behaviour
 
     public void Dia_Failed()
     {
+        if (ownLoss != null)
+        {
+            // Every later hit on the wreck schedules this again; the loss shows once, and not at all after a win.
+            if (failFlag || successFlag) return;
+            failFlag = true;
+            ownLoss();
+            return;
+        }
         Runtime.Time.TimeScale = 0f;
         Audio.Paused = true;
         dia_failed.SetActive(true);

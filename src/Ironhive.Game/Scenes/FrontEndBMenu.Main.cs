@@ -10,12 +10,12 @@ namespace Ironhive.Game.Scenes;
 
 public static partial class FrontEndBMenu
 {
-    /// <summary>The control options and what each says; nothing reads the choice, so they differ only by their tick.</summary>
+    /// <summary>The control options, in the order of the desktop's control layouts (option n is layout n), and what each says.</summary>
     static readonly (string name, string line)[] ControlOptions =
     {
-        ("STICK", "Drag the stick on the left of the screen"),
-        ("ARROWS", "Tap the four arrow pads"),
-        ("WHEEL", "Steer with a wheel, throttle on the right"),
+        (Options.ControlLayouts.All[Options.ControlLayouts.Gamepad].Name, "A pad's sticks and buttons; the badges show them"),
+        (Options.ControlLayouts.All[Options.ControlLayouts.KeysAndMouse].Name, "WASD to move, the mouse to look"),
+        (Options.ControlLayouts.All[Options.ControlLayouts.LeftHanded].Name, "The arrow keys and the keys beside them"),
     };
 
     /// <summary>The main menu panel: logo, Play, the round of small buttons, the coin counter; and its two cards.</summary>
@@ -65,7 +65,12 @@ public static partial class FrontEndBMenu
         mm.music_on = new Sprite(SwitchPictures.MusicSilent);
         mm.sound_image = SwitchRow(card.Object, "Sound", "SOUND", "Clicks and effects", -140, Key.S, mm.sound_button_pressed);
         mm.music_image = SwitchRow(card.Object, "Music", "MUSIC", "The menu's tune", -236, Key.M, mm.music_btn_pressed);
-        UIFactory.Group(card.Object, "SettingsSlot").RectOf().Place(UIRect.Top, new Vector2(0, -318), new Vector2(560, 60));
+        var slot = UIFactory.Group(card.Object, "SettingsSlot");
+        slot.RectOf().Place(UIRect.Top, new Vector2(0, -318), new Vector2(560, 60));
+        // The desktop's full options (display, keys, sound) over the menu.
+        var rt = root.Runtime;
+        FrontEndASkin.Button(slot.Object, "Options", "OPTIONS", FrontEndASkin.Accent, Key.O, UIRect.Middle, Vector2.Zero, new Vector2(300, 58), 24f,
+            () => { intractiveSounds.Instance.Click(); Options.OptionsScreen.Open(rt); });
         FrontEndASkin.Button(card.Object, "Back", "BACK", UiKit.Quiet, Key.Escape, UIRect.Bottom, new Vector2(0, 26), new Vector2(240, 62), 24f,
             mm.back_setting_pressed);
         dim.SetActive(false);
@@ -98,7 +103,12 @@ public static partial class FrontEndBMenu
             int option = i;
             var (name, line) = ControlOptions[i];
             var b = FrontEndASkin.Button(card.Object, "Option" + i, "", FrontEndASkin.CardLight, Key.D1 + i, UIRect.Top,
-                new Vector2((i - 1) * 250, -140), new Vector2(230, 180), 20f, () => mm.controls_btn_pressed(option));
+                new Vector2((i - 1) * 250, -140), new Vector2(230, 180), 20f, () =>
+                {
+                    mm.controls_btn_pressed(option);
+                    // The chosen layout's keys go into the key map at once.
+                    Options.ControlLayouts.Choose(root.Runtime, option);
+                });
             FrontEndASkin.Label(b.Object, "Name", name, 30f, TextAnchor.MiddleCenter, Color.White, UIRect.Top,
                 new Vector2(0, -40), new Vector2(210, 40), bold: true);
             var t = FrontEndASkin.Paragraph(b.Object, "Line", line, 17f, UIRect.Top, new Vector2(0, -84), new Vector2(200, 60), TextAnchor.UpperCenter);

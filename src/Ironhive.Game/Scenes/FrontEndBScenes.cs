@@ -15,7 +15,7 @@ public static class FrontEndBScenes
     /// <summary>0 the preloading screen, 1 "GamePlay", 2 "Menu".</summary>
     public static SceneList List() => new SceneList()
         .Add(FrontEndBPreloading.Name, FrontEndBPreloading.Build)
-        .Add(GamePlayScene.Name, GamePlayScene.Build)
+        .Add(FrontEndBGamePlay.Name, FrontEndBGamePlay.Build)
         .Add(FrontEndBMenu.Name, FrontEndBMenu.Build)
         .AddTestScenes();
 
@@ -24,8 +24,8 @@ public static class FrontEndBScenes
     /// still finds it; the menu and the preloading screen behind.
     /// </summary>
     public static SceneList MissionFirst() => new SceneList()
-        .Add(GamePlayScene.Name, GamePlayScene.Build)
-        .Add(GamePlayScene.Name, GamePlayScene.Build)
+        .Add(FrontEndBGamePlay.Name, FrontEndBGamePlay.Build)
+        .Add(FrontEndBGamePlay.Name, FrontEndBGamePlay.Build)
         .Add(FrontEndBMenu.Name, FrontEndBMenu.Build)
         .Add(FrontEndBPreloading.Name, FrontEndBPreloading.Build)
         .AddTestScenes();

@@ -30,7 +30,10 @@ public static class GamePlayScene
 
     public const float LetterPause = 0.03f;
 
-    public static void Build(Runtime rt)
+    public static void Build(Runtime rt) => Assemble(rt);
+
+    /// <summary>Builds the mission scene and hands back what a front end's own HUD is wired to.</summary>
+    internal static (UIScript ui, HudParts hud, DialogParts dialogs) Assemble(Runtime rt)
     {
         GameLayers.Apply(rt);
         int level = General.CurrentLevel;
@@ -66,6 +69,7 @@ public static class GamePlayScene
         WireForms(forms, rig, hud, dialogs);
         WireButtons(rt, ui, forms, shooting, rig, hud);
         Options.HudKeys.Attach(hud, forms);
+        return (ui, hud, dialogs);
     }
 
     static void WireMission(Runtime rt, UIScript ui, HudParts hud, DialogParts dialogs, MissionTable.Built table, PlayerRigParts rig, int shown)

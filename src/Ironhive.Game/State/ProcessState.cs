@@ -30,6 +30,7 @@ public static class ProcessState
         Effects.LevelHandle.instance = null!;
         FrontEnd.MissionUnlock.Reset();
         FrontEndB.intractiveSounds.Instance = null!;
+        FrontEndB.ingamegui.instance = null!;
         Actors.Traffic.instance = null!;
         Actors.VehicleDestruction.noTrafficLogged = false;
     }

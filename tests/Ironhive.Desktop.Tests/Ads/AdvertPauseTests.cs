@@ -15,14 +15,17 @@ namespace Ironhive.Desktop.Tests.Ads;
 public sealed class AdvertPauseTests : IDisposable
 {
     const float Frame = 1f / 60f;
-    readonly Runtime _rt;
     readonly RawInput _raw = new() { Mouse = new(-10, -10) };
-    readonly DesktopAdvertService _ads;
 
-    public AdvertPauseTests()
+    Runtime _rt = null!;
+    DesktopAdvertService _ads = null!;
+    Func<bool> _pausePanel = null!;
+
+    /// <summary>The mission of the first front end's scene list (its own pause dialog) or of the second's (the second HUD's pause panel).</summary>
+    void Start(bool secondHud)
     {
         ProcessState.Reset();
-        _rt = new Runtime(new RuntimeOptions { Scenes = Ironhive.Game.Scenes.FrontEndBScenes.List(), Seed = 4 });
+        _rt = new Runtime(new RuntimeOptions { Scenes = secondHud ? FrontEndBScenes.List() : FrontEndAScenes.List(), Seed = 4 });
         _rt.InputFilters.Add(InputOrder.Source, state => DesktopInput.Apply(state, _raw));
         _ads = DesktopAdvertService.Install(_rt, enabled: true);
         // Long after the start, so only the rule under test can hold the advert back.
@@ -34,11 +37,12 @@ public sealed class AdvertPauseTests : IDisposable
         Tap(Key.Enter);
         _rt.Run(10, Frame);
         Assert.True(UIScript.instance.HudSystem.ActiveSelf);
+        _pausePanel = secondHud ? () => Ironhive.Game.FrontEndB.ingamegui.instance.pause_panel.ActiveSelf : () => UIScript.instance.dia_pause.ActiveSelf;
     }
 
     public void Dispose()
     {
-        _rt.Dispose();
+        _rt?.Dispose();
         ProcessState.Reset();
     }
 
@@ -55,15 +59,17 @@ public sealed class AdvertPauseTests : IDisposable
     }
 
     [Theory]
-    [InlineData(Key.P)]
-    [InlineData(Key.Escape)]
-    public void The_pause_panel_opens_on_the_frame_of_the_key_and_the_advert_comes_after_it(Key pause)
+    [InlineData(Key.P, false)]
+    [InlineData(Key.Escape, false)]
+    [InlineData(Key.P, true)]
+    [InlineData(Key.Escape, true)]
+    public void The_pause_panel_opens_on_the_frame_of_the_key_and_the_advert_comes_after_it(Key pause, bool secondHud)
     {
-        var ui = UIScript.instance;
+        Start(secondHud);
 
         Hold(pause, true);
 
-        Assert.True(ui.dia_pause.ActiveSelf, "the pause panel is up on the frame of the key");
+        Assert.True(_pausePanel(), "the pause panel is up on the frame of the key");
         Assert.False(_ads.IsShowing);
         Assert.True(_ads.IsPending);
         Assert.Equal(0f, _rt.Time.TimeScale);
@@ -82,7 +88,7 @@ public sealed class AdvertPauseTests : IDisposable
         Tap(Key.Escape);
         Assert.False(_ads.IsShowing);
         // The Escape that closed the advert did not also resume the game.
-        Assert.True(ui.dia_pause.ActiveSelf);
+        Assert.True(_pausePanel());
         Assert.Equal(0f, _rt.Time.TimeScale);
     }
 }

@@ -14,11 +14,15 @@ public sealed class WindowAutoplayBTests(ITestOutputHelper log)
 {
     const int Width = 640, Height = 360;
 
-    /// <summary>The screens in the order met; level 1 on an odd "unlock_level" brings the advert over the level list.</summary>
+    /// <summary>
+/// The screens in the order met; level 1 on an odd "unlock_level" brings the advert over the level list,
+/// and the doubling on the success panel its rewarded advert, after which the panel shows the doubled reward.
+/// </summary>
     static readonly string[] Shots =
     {
         "01-privacy.png", "02-loading.png", "03-main-menu.png", "04-shop.png", "05-level-list.png", "06-advert.png",
-        "07-loading.png", "08-briefing.png", "09-mission.png", "10-success.png", "11-back-on-mission-selection.png",
+        "07-loading.png", "08-briefing.png", "09-mission.png", "10-success.png", "11-advert.png", "12-success.png", "13-loading.png",
+        "14-back-on-mission-selection.png",
     };
 
     [Fact]
@@ -38,6 +42,8 @@ public sealed class WindowAutoplayBTests(ITestOutputHelper log)
             Assert.Equal(1, settings.GetInt(StoredKeys.UnlockCharcter));
             Assert.Equal(1, settings.GetInt(StoredKeys.ControlNo));
             Assert.Equal(2, settings.GetInt(StoredKeys.UnlockLevel));
+            // The first 10 coins, and level 1's reward of 1 x 101 + 50 paid once; headless there are no adverts to double it.
+            Assert.Equal(10 + 151, settings.GetInt(StoredKeys.Coins));
             Assert.Contains($"autoplay: stored coins={settings.GetInt(StoredKeys.Coins)} (was 0) unlock_level=2 (was 0)", output);
         }
         finally
@@ -70,6 +76,8 @@ public sealed class WindowAutoplayBTests(ITestOutputHelper log)
             // Not enough for robot 2 at the start: the owned robot played.
             Assert.Equal(1, settings.GetInt(StoredKeys.UnlockCharcter));
             Assert.Equal(2, settings.GetInt(StoredKeys.UnlockLevel));
+            // Level 1's reward, doubled by the advert watched to its end: paid twice, never more.
+            Assert.Equal(10 + 151 * 2, settings.GetInt(StoredKeys.Coins));
 
             var names = Directory.GetFiles(shots).Select(Path.GetFileName).Order(StringComparer.Ordinal).ToArray();
             Assert.Equal(Shots, names);

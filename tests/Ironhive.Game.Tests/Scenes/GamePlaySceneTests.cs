@@ -10,7 +10,10 @@ using Ironhive.Platform.Physics;
 
 namespace Ironhive.Game.Tests.Scenes;
 
-/// <summary>The real mission scene, loaded from the game's scene list and stepped headless.</summary>
+/// <summary>
+/// The real mission scene with the first front end's dialogs (list B's ends in its own HUD), loaded
+/// from the game's scene list and stepped headless.
+/// </summary>
 internal sealed class LiveMission : IDisposable
 {
     public const float Frame = 1f / 60f;
@@ -21,7 +24,7 @@ internal sealed class LiveMission : IDisposable
     {
         ProcessState.Reset();
         General.CurrentLevel = mission;
-        Rt = new Runtime(new RuntimeOptions { Scenes = FrontEndBScenes.List(), Seed = 5 });
+        Rt = new Runtime(new RuntimeOptions { Scenes = FrontEndAScenes.List(), Seed = 5 });
         Rt.Scenes.LoadImmediately(GamePlayScene.Name);
         Rt.Step(Frame);
     }

@@ -95,7 +95,17 @@ public sealed class RewardWalletTests : IDisposable
         rt.Objects.FindObjectOfType<mainmenu>()!.level_btn_pressed(3);
         RunUntilScene(rt, GamePlayScene.Name);
 
-        int reward = Win(rt);
+        // The second HUD pays here: the level's reward, shown on its success panel.
+        var ui = UIScript.instance;
+        rt.RunUntil(() => rt.Time.TimeScale == 0f, 2000, Frame);
+        ui.BtnOk();
+        rt.Run(2, Frame);
+        ui.pointcounter = ui.levelPoint[General.CurrentLevel] - 1;
+        ui.pointCountercount();
+        var gui = ingamegui.instance;
+        Assert.True(gui.sucess_panel.ActiveSelf);
+        int reward = int.Parse(gui.coins_txt.Value, CultureInfo.InvariantCulture);
+        Assert.Equal(3 * 101 + 50, reward);
 
         Assert.Equal(300 + reward, rt.Settings.GetInt(StoredKeys.Coins));
         Assert.Equal(1200, rt.Settings.GetInt(StoredKeys.TotalScore));
