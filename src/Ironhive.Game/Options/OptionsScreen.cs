@@ -81,7 +81,8 @@ public sealed class OptionsScreen : Behaviour
     void BuildScreen(SceneObject root)
     {
         var dim = UIFactory.Image(root, "Dim", new Color(6, 8, 14, 200)).Fill();
-        var card = UIFactory.Panel(dim.Object, "Card", Palette.PanelDark).At(UIRect.Middle, Vector2.Zero, new Vector2(1040, 620));
+        // Opaque: the panel it opens over must not show through its rows.
+        var card = UIFactory.Panel(dim.Object, "Card", new Color(20, 26, 38, 252)).At(UIRect.Middle, Vector2.Zero, new Vector2(1040, 620));
         card.CornerRadius = 22f;
         card.BorderColor = Palette.PanelBorder.WithAlpha(0.6f);
         card.BorderWidth = 2f;

@@ -58,7 +58,7 @@ public static partial class FrontEndBMenu
     /// </summary>
     static SceneObject SettingsCard(SceneObject root, mainmenu mm)
     {
-        var (dim, card) = FrontEndASkin.Dialog(root, "setting_panel", "SETTINGS", FrontEndASkin.Accent, new Vector2(640, 460));
+        var (dim, card) = FrontEndASkin.Dialog(root, "setting_panel", "SETTINGS", FrontEndASkin.Accent, new Vector2(640, 520));
         mm.sound_off = new Sprite(SwitchPictures.SoundPlaying);
         mm.sound_on = new Sprite(SwitchPictures.SoundSilent);
         mm.music_off = new Sprite(SwitchPictures.MusicPlaying);
@@ -95,7 +95,7 @@ public static partial class FrontEndBMenu
     static SceneObject ControlsCard(SceneObject root, mainmenu mm)
     {
         var (dim, card) = FrontEndASkin.Dialog(root, "control_panel", "CONTROLS", FrontEndASkin.Accent, new Vector2(820, 440));
-        FrontEndASkin.Label(card.Object, "Hint", "Choose how you steer on a touch screen.", 20f, TextAnchor.MiddleCenter, Palette.TextDim,
+        FrontEndASkin.Label(card.Object, "Hint", "Choose how you steer: the layout is used at once.", 20f, TextAnchor.MiddleCenter, Palette.TextDim,
             UIRect.Top, new Vector2(0, -98), new Vector2(700, 30));
         mm.ticks = new SceneObject[ControlOptions.Length];
         for (int i = 0; i < ControlOptions.Length; i++)
@@ -109,8 +109,10 @@ public static partial class FrontEndBMenu
                     // The chosen layout's keys go into the key map at once.
                     Options.ControlLayouts.Choose(root.Runtime, option);
                 });
-            FrontEndASkin.Label(b.Object, "Name", name, 30f, TextAnchor.MiddleCenter, Color.White, UIRect.Top,
+            // A long layout name gets a smaller face so it keeps to one line above its description.
+            var label = FrontEndASkin.Label(b.Object, "Name", name, name.Length > 12 ? 23f : 30f, TextAnchor.MiddleCenter, Color.White, UIRect.Top,
                 new Vector2(0, -40), new Vector2(210, 40), bold: true);
+            label.WordWrap = false;
             var t = FrontEndASkin.Paragraph(b.Object, "Line", line, 17f, UIRect.Top, new Vector2(0, -84), new Vector2(200, 60), TextAnchor.UpperCenter);
             t.Color = Palette.TextDim;
             var tick = UIFactory.Image(b.Object, "Tick", Color.White, FrontEndBSkin.Tick).At(UIRect.TopLeft, new Vector2(-14, 14), new Vector2(48, 48));
