@@ -44,6 +44,9 @@ internal sealed class Combat
     double _lastSpecial = -10;
     readonly Func<Collider, bool> _notMine;
 
+    static readonly bool DebugTrace = Environment.GetEnvironmentVariable("IH_DBG") == "1";
+    double _dbgNext;
+
     public Combat(Autoplayer player, AutoplayKeys keys)
     {
         _player = player;
@@ -84,6 +87,17 @@ internal sealed class Combat
         Watch(now);
         if (_target is null) return;
 
+        if (DebugTrace && now >= _dbgNext)
+        {
+            _dbgNext = now + 1;
+            var sb = new System.Text.StringBuilder();
+            var bodyF = forms.players[forms.current_active_player].Transform.Forward;
+            var cam = forms.cameras[forms.current_active_player].GetComponent<FollowCamera>();
+            sb.Append($"DBG t={now:F0} me={me} hp={UIScript.instance.health:F0} target={_target.Name}@{_target.Position} th={TargetHealth(_target):F0} look_at={ShootingScript.look_at?.Name ?? "-"} bodyYaw={MathF.Atan2(bodyF.X, bodyF.Z) * MathUtil.Rad2Deg:F0} camYaw={cam?.Yaw:F0} aiming={_aiming} blocked={_blockedBy} firing:");
+            foreach (var b in Runtime.Objects.AllOfType(typeof(EnemyShooting))) { var g = (EnemyGun)b; if (g.shootingBool && !g.isDied) sb.Append($" G{Vector3.Distance(g.Transform.Position, me):F0}"); }
+            foreach (var b in Runtime.Objects.AllOfType(typeof(FlyingShooting))) { var g = (EnemyGun)b; if (g.shootingBool && !g.isDied) sb.Append($" F{Vector3.Distance(g.Transform.Position, me):F0}/{g.Transform.Position.Y:F0}"); }
+            Runtime.Log.Write(sb.ToString());
+        }
         var aim = AimPoint(_target);
         var flat = new Vector3(aim.X - me.X, 0f, aim.Z - me.Z);
         float distance = flat.Length();
