@@ -112,12 +112,13 @@ public class CanvasController : Behaviour
         cameras[form].SetActive(false);
     }
 
-    /// <summary>The hidden Robot takes the place of the machine in play, on the ground.</summary>
+    /// <summary>The hidden Robot takes the place of the machine in play, on the ground, clear of any car standing there.</summary>
     void ParkRobotAt(int form)
     {
         var from = players[form].Transform;
         var p = from.Position;
-        players[Robot].Transform.SetPositionAndRotation(new Vector3(p.X, 0.3f, p.Z), from.Rotation);
+        var spot = FormPlacement.ClearSpot(Runtime.Physics, new Vector3(p.X, 0.3f, p.Z));
+        players[Robot].Transform.SetPositionAndRotation(spot, from.Rotation);
     }
 
     public void RobotToWasp()
