@@ -44,9 +44,6 @@ internal sealed class Combat
     double _lastSpecial = -10;
     readonly Func<Collider, bool> _notMine;
 
-    static readonly bool DebugTrace = Environment.GetEnvironmentVariable("IH_DBG") == "1";
-    double _dbgNext;
-
     public Combat(Autoplayer player, AutoplayKeys keys)
     {
         _player = player;
@@ -87,17 +84,6 @@ internal sealed class Combat
         Watch(now);
         if (_target is null) return;
 
-        if (DebugTrace && now >= _dbgNext)
-        {
-            _dbgNext = now + 1;
-            var sb = new System.Text.StringBuilder();
-            var bodyF = forms.players[forms.current_active_player].Transform.Forward;
-            var cam = forms.cameras[forms.current_active_player].GetComponent<FollowCamera>();
-            sb.Append($"DBG t={now:F0} me={me} hp={UIScript.instance.health:F0} target={_target.Name}@{_target.Position} th={TargetHealth(_target):F0} look_at={ShootingScript.look_at?.Name ?? "-"} bodyYaw={MathF.Atan2(bodyF.X, bodyF.Z) * MathUtil.Rad2Deg:F0} camYaw={cam?.Yaw:F0} aiming={_aiming} blocked={_blockedBy} firing:");
-            foreach (var b in Runtime.Objects.AllOfType(typeof(EnemyShooting))) { var g = (EnemyGun)b; if (g.shootingBool && !g.isDied) sb.Append($" G{Vector3.Distance(g.Transform.Position, me):F0}"); }
-            foreach (var b in Runtime.Objects.AllOfType(typeof(FlyingShooting))) { var g = (EnemyGun)b; if (g.shootingBool && !g.isDied) sb.Append($" F{Vector3.Distance(g.Transform.Position, me):F0}/{g.Transform.Position.Y:F0}"); }
-            Runtime.Log.Write(sb.ToString());
-        }
         var aim = AimPoint(_target);
         var flat = new Vector3(aim.X - me.X, 0f, aim.Z - me.Z);
         float distance = flat.Length();
@@ -129,8 +115,50 @@ internal sealed class Combat
             return;
         }
         _fightingSince = -1;
-        Travel(input, camera, wanted == Robot, me, aim, now);
+        // An enemy in reach that the street does not give a line to (a flyer hovering over a roof, one
+        // round a corner) is fought from a place that does, not from under it.
+        var goal = aim;
+        if (wanted == Robot && !pickup && inReach && Vantage(me, aim, now) is { } spot) goal = spot;
+        Travel(input, camera, wanted == Robot, me, goal, now);
     }
+
+    Vector3? _vantage;
+    double _vantageAt = -10;
+    SceneObject? _vantageFor;
+
+    /// <summary>
+    /// A walkable place on the street a shooting distance from <paramref name="aim"/> with no building
+    /// between: the nearest of a ring of candidates round the enemy, looked for again now and then as
+    /// the enemy moves.
+    /// </summary>
+    Vector3? Vantage(Vector3 me, Vector3 aim, double now)
+    {
+        if (ReferenceEquals(_vantageFor, _target) && now - _vantageAt < 1.5) return _vantage;
+        _vantageFor = _target;
+        _vantageAt = now;
+        _vantage = null;
+        var grid = Runtime.Navigation.Grid;
+        float best = float.MaxValue;
+        for (int r = 0; r < VantageRadii.Length; r++)
+            for (int k = 0; k < VantageDirections; k++)
+            {
+                float a = k * (MathF.Tau / VantageDirections);
+                var spot = new Vector3(aim.X + MathF.Sin(a) * VantageRadii[r], me.Y, aim.Z + MathF.Cos(a) * VantageRadii[r]);
+                if (!grid.IsWalkable(spot)) continue;
+                float d = Vector3.DistanceSquared(spot, me);
+                if (d >= best) continue;
+                var eye = spot + new Vector3(0f, 1.3f, 0f);
+                var line = aim - eye;
+                if (Physics.Raycast(eye, line, line.Length(), _building, out _)) continue;
+                best = d;
+                _vantage = spot;
+            }
+        return _vantage;
+    }
+
+    static readonly float[] VantageRadii = { 9f, 13f };
+    const int VantageDirections = 16;
+    readonly Func<Collider, bool> _building = c => c.CompareTag(Ironhive.Game.Scenes.CityMap.BuildingTag);
 
     /// <summary>
     /// Gives up on a target that is not being hurt: a fight that has not scored a hit in a while (the

@@ -42,6 +42,7 @@ public class CanvasController : Behaviour
 
     // Kept between switches so a switch allocates nothing once the lists have grown.
     readonly List<EnemyTrigger> _groundFound = new();
+    readonly List<Collider> _overlaps = new();
     readonly List<FlyingTrigger> _flyingFound = new();
     readonly List<TrafficMovement> _trafficFound = new();
     readonly List<SceneObject> _ground = new();
@@ -117,7 +118,7 @@ public class CanvasController : Behaviour
     {
         var from = players[form].Transform;
         var p = from.Position;
-        var spot = FormPlacement.ClearSpot(Runtime.Physics, new Vector3(p.X, 0.3f, p.Z));
+        var spot = FormPlacement.ClearSpot(Runtime.Physics, new Vector3(p.X, 0.3f, p.Z), _overlaps);
         players[Robot].Transform.SetPositionAndRotation(spot, from.Rotation);
     }
 

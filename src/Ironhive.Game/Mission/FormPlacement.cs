@@ -18,12 +18,13 @@ public static class FormPlacement
     const float RingStep = 0.75f;
     const int Rings = 10;
 
-    [ThreadStatic] static List<Collider>? _overlaps;
-
-    /// <summary>The spot itself when the Robot fits there, else the nearest that fits on rings round it (the spot when none does).</summary>
-    public static Vector3 ClearSpot(PhysicsWorld physics, Vector3 spot)
+    /// <summary>
+    /// The spot itself when the Robot fits there, else the nearest that fits on rings round it (the spot
+    /// when none does); <paramref name="scratch"/> holds the overlaps while it looks.
+    /// </summary>
+    public static Vector3 ClearSpot(PhysicsWorld physics, Vector3 spot, List<Collider> scratch)
     {
-        if (Fits(physics, spot)) return spot;
+        if (Fits(physics, spot, scratch)) return spot;
         for (int ring = 1; ring <= Rings; ring++)
         {
             float r = ring * RingStep;
@@ -31,16 +32,15 @@ public static class FormPlacement
             {
                 float a = k * (MathF.Tau / Directions);
                 var c = spot + new Vector3(MathF.Sin(a) * r, 0f, MathF.Cos(a) * r);
-                if (Fits(physics, c)) return c;
+                if (Fits(physics, c, scratch)) return c;
             }
         }
         return spot;
     }
 
     /// <summary>Whether the Robot standing at <paramref name="feet"/> overlaps nothing that stops the walker.</summary>
-    public static bool Fits(PhysicsWorld physics, Vector3 feet)
+    public static bool Fits(PhysicsWorld physics, Vector3 feet, List<Collider> found)
     {
-        var found = _overlaps ??= new List<Collider>(16);
         for (int s = 0; s < Spheres.Length; s++)
         {
             found.Clear();

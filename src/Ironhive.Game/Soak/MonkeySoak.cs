@@ -61,13 +61,13 @@ public static class MonkeySoak
     public const float Frame = 1f / 60f;
 
     /// <summary>The two lists, with the names the report uses.</summary>
-    public static IReadOnlyList<(string Name, Func<SceneList> List)> Lists { get; } = new (string, Func<SceneList>)[]
+    public static (string Name, Func<SceneList> List)[] Lists() => new (string, Func<SceneList>)[]
     {
         ("A", FrontEndAScenes.List),
         ("B", FrontEndBScenes.List),
     };
 
-    public static MonkeyReport Run(MonkeyOptions options) => Run(options, Lists);
+    public static MonkeyReport Run(MonkeyOptions options) => Run(options, Lists());
 
     /// <summary>The soak over the given scene lists (tests hand in small ones of their own).</summary>
     public static MonkeyReport Run(MonkeyOptions options, IReadOnlyList<(string Name, Func<SceneList> List)> lists)

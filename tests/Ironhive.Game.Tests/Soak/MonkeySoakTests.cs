@@ -30,7 +30,7 @@ public sealed class MonkeySoakTests(ITestOutputHelper output) : IDisposable
         string text = Printed(report);
         Assert.True(report.Clean, text);
         Assert.True(report.Frames >= 8000, text);
-        foreach (var (name, make) in MonkeySoak.Lists)
+        foreach (var (name, make) in MonkeySoak.Lists())
         {
             var list = make();
             for (int i = 0; i < list.Count; i++) Assert.Contains($"{name}/{list[i].Name}", report.ScenesSeen);
