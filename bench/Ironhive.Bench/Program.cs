@@ -15,8 +15,9 @@ switch (which)
     case "autoplay": return AutoplayBench.Run(args.Length > 1 ? args[1..] : Array.Empty<string>());
     case "frontend-b": FrontEndBBench.Run(); break;
     case "traffic": TrafficBench.Run(); break;
+    case "monkey": return MonkeyBench.Run(args.Length > 1 ? args[1..] : Array.Empty<string>());
     default:
-        Console.Error.WriteLine("Usage: dotnet run -c Release --project bench/Ironhive.Bench -- allocations|autoplay [seeds]|core|effects|enemies|frontend-b|mission|physics|render|scene|traffic");
+        Console.Error.WriteLine("Usage: dotnet run -c Release --project bench/Ironhive.Bench -- allocations|autoplay [seeds]|core|effects|enemies|frontend-b|mission|monkey [frames] [seed]|physics|render|scene|traffic");
         return 2;
 }
 return 0;

@@ -30,6 +30,9 @@ public sealed class DesktopOptions
 
     /// <summary>The 3D world's scale (0.5 to 1), or null for automatic.</summary>
     public float? RenderScale;
+
+    /// <summary>Frames of the random-input soak to run instead of the game, or null.</summary>
+    public long? Monkey;
 }
 
 /// <summary>
@@ -97,6 +100,12 @@ public static class CommandLine
             return null;
         }),
         new("--autoplay", null, "a scripted player goes from the first screen through the mission (--mission, default 1) back to the menu; exits 0 when it wins, 1 when not", (o, _) => { o.Autoplay = true; return null; }),
+        new("--monkey", "N", "headless: the random-input soak, N frames over every scene of both front ends (with --seed); exits 0 when nothing threw or stuck, 1 when something did", (o, v) =>
+        {
+            if (!long.TryParse(v, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out long n) || n < 1) return "must be a whole number of at least 1";
+            o.Monkey = n;
+            return null;
+        }),
         new("--autoplay-shots", "DIR", "with --autoplay in a window: a PNG of each screen it passes, into DIR (01-consent.png, ...)", (o, v) =>
         {
             if (string.IsNullOrWhiteSpace(v)) return "must name a folder";
@@ -158,6 +167,7 @@ public static class CommandLine
             return false;
         }
         if (options.Scene is not null && options.Autoplay) { error = "--scene and --autoplay both choose where the run starts; give one"; return false; }
+        if (options.Monkey is not null && (options.Autoplay || options.Scene is not null || options.Mission is not null)) { error = "--monkey plays every scene itself; it cannot be used with --autoplay, --scene or --mission"; return false; }
         if (options.Headless && options.Screenshot is not null) { error = "--screenshot needs a window; it cannot be used with --headless"; return false; }
         if (options.Headless && options.Fullscreen) { error = "--fullscreen needs a window; it cannot be used with --headless"; return false; }
         if (options.AutoplayShots is not null && !options.Autoplay) { error = "--autoplay-shots pictures the scripted player's run; it needs --autoplay"; return false; }

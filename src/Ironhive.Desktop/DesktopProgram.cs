@@ -30,6 +30,13 @@ public static class DesktopProgram
             stdout.Write(CommandLine.Usage());
             return Ok;
         }
+        // The soak builds its own games, with settings kept in memory: it needs no data folder and no window.
+        if (options.Monkey is long monkeyFrames)
+        {
+            var soak = Game.Soak.MonkeySoak.Run(new Game.Soak.MonkeyOptions(options.Seed, monkeyFrames));
+            soak.Print(stdout);
+            return soak.Clean ? Ok : Failure;
+        }
 
         if ((options.DataDir ?? SettingsStore.DefaultDataDirectory()) is not { } chosenDir)
         {

@@ -154,7 +154,9 @@ public sealed class Runtime : IDisposable
     public void Step(float realSeconds)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
-        if (realSeconds < 0f || float.IsNaN(realSeconds)) realSeconds = 0f;
+        // A frame time that is not a finite, non-negative number is a frame of no time: an infinite one
+        // would stop every real-time clock for good.
+        if (!(realSeconds >= 0f) || float.IsPositiveInfinity(realSeconds)) realSeconds = 0f;
         float unscaled = MathF.Min(realSeconds, Time.MaximumDeltaTime);
         Time.FrameCount++;
         Time.UnscaledDeltaTime = unscaled;

@@ -30,6 +30,9 @@ public class CommandLineTests
     [InlineData("--scene Nowhere: not in the scene list", "--headless", "--scene", "Nowhere")]
     [InlineData("--scene testscene1: not in the scene list", "--headless", "--scene", "testscene1")]
     [InlineData("--scene and --autoplay", "--headless", "--autoplay", "--scene", "Testscene1")]
+    [InlineData("--monkey 0: must be a whole number of at least 1", "--monkey", "0")]
+    [InlineData("--monkey plays every scene itself", "--monkey", "100", "--autoplay")]
+    [InlineData("--monkey plays every scene itself", "--monkey", "100", "--mission", "3")]
     public void A_bad_argument_prints_what_is_wrong_and_the_usage_and_exits_with_status_2(string message, params string[] args)
     {
         var (code, stdout, stderr) = Run(args);
@@ -69,6 +72,19 @@ public class CommandLineTests
         Assert.Equal(0, code);
         foreach (var opt in new[] { "--frontend a|b", "--data-dir DIR", "--size WxH", "--fullscreen", "--headless", "--frames N", "--screenshot FILE", "--seed N" })
             Assert.Contains(opt, stdout);
+    }
+
+    [Fact]
+    public void Monkey_runs_the_random_input_soak_over_both_front_ends_prints_its_figures_and_exits_0_when_clean()
+    {
+        var (code, stdout, _) = Run("--monkey", "420", "--seed", "4");
+
+        Assert.Equal(0, code);
+        Assert.Contains("monkey: 420 frames", stdout);
+        Assert.Contains("A/Consent", stdout);
+        Assert.Contains("B/Preloading", stdout);
+        Assert.Contains("0 exceptions, 0 stuck scenes", stdout);
+        Assert.Contains("managed memory", stdout);
     }
 
     [Fact]

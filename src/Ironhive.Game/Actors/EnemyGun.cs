@@ -43,13 +43,28 @@ public abstract class EnemyGun : Behaviour
         totalHealth = health;
     }
 
-    /// <summary>One link of the firing chain: a volley, then the next link after <see cref="TimeToShoot"/>.</summary>
+    /// <summary>
+    /// One link of the firing chain: a volley, then the next link after <see cref="TimeToShoot"/>. A
+    /// chain started again before that much time has passed since the last volley waits out the rest:
+    /// an engagement that flickers on and off (the player on the edge of the range, a walker crossing
+    /// the line of sight) would otherwise fire at once on every start.
+    /// </summary>
     public void SetToShooting()
     {
         if (!shootingBool) return;
+        double wait = _lastVolleyAt + TimeToShoot - Time.TimeSinceStart;
+        if (wait > 1e-4)
+        {
+            CancelShooting();
+            Invoke(nameof(SetToShooting), (float)wait);
+            return;
+        }
+        _lastVolleyAt = Time.TimeSinceStart;
         EnemyBulletFire();
         Invoke(nameof(SetToShooting), TimeToShoot);
     }
+
+    double _lastVolleyAt = double.NegativeInfinity;
 
     public void CancelShooting() => CancelInvoke(nameof(SetToShooting));
 

@@ -80,6 +80,8 @@ public sealed class Autoplayer : Behaviour
     string _deathCause = "";
     double _missionStart;
     int _lastCounter;
+    double _nextTrace;
+    const double TraceEvery = 5;
 
     public Autoplayer()
     {
@@ -203,6 +205,13 @@ public sealed class Autoplayer : Behaviour
         }
         if (Time.TimeScale <= 0f) return;
         var forms = CanvasController.instance;
+        // A line now and then in the log, so a run that stalls can be read back.
+        if (elapsed >= _nextTrace)
+        {
+            _nextTrace = elapsed + TraceEvery;
+            var at = forms.players[forms.current_active_player].Position;
+            Runtime.Log.Write($"autoplay: {elapsed:F0} s at ({at.X:F1}, {at.Y:F1}, {at.Z:F1}) form {forms.current_active_player}, health {ui.health:F0}, {Describe()}");
+        }
         // Mid-switch there is no body to steer.
         if (forms.currentPlayer != forms.current_active_player) return;
         _combat.Hunt(input, forms);

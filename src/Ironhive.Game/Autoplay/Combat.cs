@@ -115,8 +115,50 @@ internal sealed class Combat
             return;
         }
         _fightingSince = -1;
-        Travel(input, camera, wanted == Robot, me, aim, now);
+        // An enemy in reach that the street does not give a line to (a flyer hovering over a roof, one
+        // round a corner) is fought from a place that does, not from under it.
+        var goal = aim;
+        if (wanted == Robot && !pickup && inReach && Vantage(me, aim, now) is { } spot) goal = spot;
+        Travel(input, camera, wanted == Robot, me, goal, now);
     }
+
+    Vector3? _vantage;
+    double _vantageAt = -10;
+    SceneObject? _vantageFor;
+
+    /// <summary>
+    /// A walkable place on the street a shooting distance from <paramref name="aim"/> with no building
+    /// between: the nearest of a ring of candidates round the enemy, looked for again now and then as
+    /// the enemy moves.
+    /// </summary>
+    Vector3? Vantage(Vector3 me, Vector3 aim, double now)
+    {
+        if (ReferenceEquals(_vantageFor, _target) && now - _vantageAt < 1.5) return _vantage;
+        _vantageFor = _target;
+        _vantageAt = now;
+        _vantage = null;
+        var grid = Runtime.Navigation.Grid;
+        float best = float.MaxValue;
+        for (int r = 0; r < VantageRadii.Length; r++)
+            for (int k = 0; k < VantageDirections; k++)
+            {
+                float a = k * (MathF.Tau / VantageDirections);
+                var spot = new Vector3(aim.X + MathF.Sin(a) * VantageRadii[r], me.Y, aim.Z + MathF.Cos(a) * VantageRadii[r]);
+                if (!grid.IsWalkable(spot)) continue;
+                float d = Vector3.DistanceSquared(spot, me);
+                if (d >= best) continue;
+                var eye = spot + new Vector3(0f, 1.3f, 0f);
+                var line = aim - eye;
+                if (Physics.Raycast(eye, line, line.Length(), _building, out _)) continue;
+                best = d;
+                _vantage = spot;
+            }
+        return _vantage;
+    }
+
+    static readonly float[] VantageRadii = { 9f, 13f };
+    const int VantageDirections = 16;
+    readonly Func<Collider, bool> _building = c => c.CompareTag(Ironhive.Game.Scenes.CityMap.BuildingTag);
 
     /// <summary>
     /// Gives up on a target that is not being hurt: a fight that has not scored a hit in a while (the

@@ -42,6 +42,7 @@ public class CanvasController : Behaviour
 
     // Kept between switches so a switch allocates nothing once the lists have grown.
     readonly List<EnemyTrigger> _groundFound = new();
+    readonly List<Collider> _overlaps = new();
     readonly List<FlyingTrigger> _flyingFound = new();
     readonly List<TrafficMovement> _trafficFound = new();
     readonly List<SceneObject> _ground = new();
@@ -112,12 +113,13 @@ public class CanvasController : Behaviour
         cameras[form].SetActive(false);
     }
 
-    /// <summary>The hidden Robot takes the place of the machine in play, on the ground.</summary>
+    /// <summary>The hidden Robot takes the place of the machine in play, on the ground, clear of any car standing there.</summary>
     void ParkRobotAt(int form)
     {
         var from = players[form].Transform;
         var p = from.Position;
-        players[Robot].Transform.SetPositionAndRotation(new Vector3(p.X, 0.3f, p.Z), from.Rotation);
+        var spot = FormPlacement.ClearSpot(Runtime.Physics, new Vector3(p.X, 0.3f, p.Z), _overlaps);
+        players[Robot].Transform.SetPositionAndRotation(spot, from.Rotation);
     }
 
     public void RobotToWasp()

@@ -45,6 +45,12 @@ public static class CityTraffic
     /// <summary>Room between the ring buses' centres along their loop below which the follower stops.</summary>
     public const float BusStopGap = 13f;
 
+    /// <summary>
+    /// No ring vehicle is built nearer than this to the mission's start: a kinematic bus placed over the
+    /// Robot pushes it down through the street.
+    /// </summary>
+    public const float StartClearance = HaltRange + 4f;
+
     public sealed class Built
     {
         public Traffic Traffic = null!;
@@ -81,7 +87,7 @@ public static class CityTraffic
             spawner.Object.AddComponent<TrafficFocus>().spawner = spawner;
             built.Spawner = spawner;
 
-            RingLoops(rt, root, life.BusesPerLoop, built.SplineTraffic);
+            RingLoops(rt, root, life.BusesPerLoop, MissionTable.StartPoint(mission, out _), built.SplineTraffic);
             Tank(rt, root, new Vector3(CityPlan.BlockCentre(1), 0, CityPlan.BlockCentre(3)), 0f, built.Tanks);
             Tank(rt, root, new Vector3(CityPlan.BlockCentre(3), 0, CityPlan.BlockCentre(1)), 180f, built.Tanks);
             Animals(rt, root, robot, built.Animals);
@@ -253,7 +259,7 @@ public static class CityTraffic
 
     // ---------- buses on the ring road ----------
 
-    static void RingLoops(Runtime rt, SceneObject root, int perLoop, List<TrafficMovement> into)
+    static void RingLoops(Runtime rt, SceneObject root, int perLoop, Vector3 start, List<TrafficMovement> into)
     {
         for (int loop = 0; loop < 2; loop++)
         {
@@ -263,10 +269,11 @@ public static class CityTraffic
             path.SetPoints(RingPoints(outer), local: false);
             var movers = new SplineMover[perLoop];
             var spacings = new SplineSpacing[perLoop];
+            float shift = ClearOf(path, perLoop, loop, start);
             for (int k = 0; k < perLoop; k++)
             {
                 var kind = (k + loop) % 3 == 0 ? CarKind.Bus : (k + loop) % 3 == 1 ? CarKind.Van : CarKind.Taxi;
-                float d = path.Length * (k + 0.5f * loop) / perLoop;
+                float d = Slot(path, perLoop, loop, k, shift);
                 path.Evaluate(d, out var at, out var dir);
                 var car = rt.Create("Ring " + kind, at, root);
                 car.Transform.Rotation = MathUtil.LookRotation(dir);
@@ -297,6 +304,29 @@ public static class CityTraffic
             }
             foreach (var s in spacings) s.convoy = movers;
         }
+    }
+
+    static float Slot(SplinePath path, int perLoop, int loop, int k, float shift) =>
+        (path.Length * (k + 0.5f * loop) / perLoop + shift) % path.Length;
+
+    /// <summary>
+    /// How far along the loop its vehicles are moved, together so their spacing holds, to keep every one
+    /// of them <see cref="StartClearance"/> from the start (0 when they are clear already).
+    /// </summary>
+    static float ClearOf(SplinePath path, int perLoop, int loop, Vector3 start)
+    {
+        float step = StartClearance * 0.5f;
+        for (float shift = 0f; shift < path.Length; shift += step)
+        {
+            bool clear = true;
+            for (int k = 0; k < perLoop && clear; k++)
+            {
+                path.Evaluate(Slot(path, perLoop, loop, k, shift), out var at, out _);
+                clear = new Vector2(at.X - start.X, at.Z - start.Z).Length() >= StartClearance;
+            }
+            if (clear) return shift;
+        }
+        return 0f;
     }
 
     /// <summary>A loop round the ring road on one lane, its corners rounded: anticlockwise on the outer lane, clockwise on the inner.</summary>

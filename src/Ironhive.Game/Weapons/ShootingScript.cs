@@ -69,12 +69,15 @@ public class ShootingScript : Behaviour
         Launch(bullet, second, worldAligned ? Quaternion.Identity : second.Rotation, speed);
     }
 
-    /// <summary>Both muzzles turn on their own toward a point one unit above the target, so their shots converge.</summary>
+    /// <summary>Both muzzles turn on their own toward a point one unit above the target (in its own up), so their shots converge.</summary>
     void Aim(Transform first, Transform second)
     {
         if (look_at)
         {
-            var point = look_at!.Transform.Position + Vector3.UnitY;
+            // One unit up in the target's own frame: the same point for an upright robot, and the body's
+            // middle for a flyer tipped to look down at the player (a world unit up lay under its body).
+            var t = look_at!.Transform;
+            var point = t.Position + Vector3.Transform(Vector3.UnitY, t.Rotation);
             first.LookAt(point);
             second.LookAt(point);
         }

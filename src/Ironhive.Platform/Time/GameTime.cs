@@ -27,7 +27,7 @@ public sealed class GameTime
     public float TimeScale
     {
         get => _timeScale;
-        set => _timeScale = value < 0f || float.IsNaN(value) ? 0f : value;
+        set => _timeScale = value >= 0f && float.IsFinite(value) ? value : 0f;
     }
 
     /// <summary>Game time as a float, for the game's own arithmetic.</summary>

@@ -46,6 +46,58 @@ public sealed class EnemyGunTests : IDisposable
         Assert.Equal(6, Shots(b, gun));
     }
 
+    /// <summary>
+    /// An engagement that starts again and again (the player on the edge of the range, a walker
+    /// crossing the line of sight) kept firing its at-once volley: one every other frame, ten times
+    /// the gun's rate, and the Robot lost 280 health a second to one enemy.
+    /// </summary>
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(7)]
+    public void An_engagement_started_again_and_again_still_fires_no_faster_than_one_volley_every_055_s(int framesOn)
+    {
+        var (b, gun) = Idle();
+        float seconds = 1.2f;
+        int frames = (int)(seconds / Battlefield.Frame);
+        for (int f = 0; f < frames; f++)
+        {
+            if (f % (framesOn + 1) == 0)
+            {
+                gun.shootingBool = true;
+                gun.SetToShooting();
+            }
+            else if (f % (framesOn + 1) == framesOn)
+            {
+                gun.shootingBool = false;
+                gun.CancelShooting();
+            }
+            b.Step();
+        }
+
+        // At most the volleys of a chain that never stopped: at 0, 0.55 and 1.1 s.
+        Assert.InRange(Shots(b, gun), 2, 6);
+    }
+
+    [Fact]
+    public void A_player_stepping_in_and_out_of_range_every_frame_draws_fire_at_the_guns_own_rate()
+    {
+        var b = Battlefield.Create();
+        var enemy = b.Ground(new Vector3(0, 0, 30), new GroundEnemySetup { ShootingRange = 20f, RunningRange = 20f });
+        var gun = Battlefield.Gun(enemy);
+        b.Retarget();
+        b.PutPlayer(new Vector3(0, 0, 5), 0f);
+        b.Run(0.3f);
+        for (int f = 0; f < 120; f++)
+        {
+            b.PutPlayer(new Vector3(0, 0, f % 2 == 0 ? 9.5f : 10.5f), 0f);
+            b.Step();
+        }
+
+        // 2.3 s in all: no more than five volleys (0, 0.55, 1.1, 1.65, 2.2 s).
+        Assert.InRange(Shots(b, gun), 2, 10);
+    }
+
     [Theory]
     [InlineData(false, 2)]
     [InlineData(true, 1)]

@@ -109,3 +109,44 @@ public sealed class FlyingEnemyTests : IDisposable
         Assert.True(Battlefield.Mover(flyer).IsPaused);
     }
 }
+
+public sealed class FlyingEnemyAimTests : IDisposable
+{
+    public FlyingEnemyAimTests() => ProcessState.Reset();
+    public void Dispose() => ProcessState.Reset();
+
+    /// <summary>
+    /// The guns aimed one metre above a flyer's origin; a flyer overhead tips its flat body to look
+    /// down at the Robot, and that point then lies under the body: every volley passed beneath it.
+    /// </summary>
+    [Theory]
+    [InlineData(25f, 10f)]
+    [InlineData(12f, 10f)]
+    [InlineData(6f, 10f)]
+    [InlineData(3f, 12f)]
+    public void The_Robots_volleys_hit_a_flyer_hovering_at_any_angle(float across, float height)
+    {
+        var b = Battlefield.Create();
+        var at = new Vector3(0, height, across);
+        var flyer = b.Flying(new FlyingEnemySetup { Health = 10_000f, ShootingRange = 60f, MoveRange = 80f }, at, at + new Vector3(0.01f, 0, 0));
+        b.Guns.robo_muzzlePoint_1.LocalPosition = new Vector3(-0.5f, 1.4f, 0.8f);
+        b.Guns.robo_muzzlePoint_2.LocalPosition = new Vector3(0.5f, 1.4f, 0.8f);
+        b.Retarget();
+        b.Run(0.5f);
+        var gun = Battlefield.Gun(flyer);
+        float before = gun.health;
+
+        const int volleys = 5;
+        for (int v = 0; v < volleys; v++)
+        {
+            b.Guns.look_at = flyer.Object;
+            b.Guns.OnBulletFire_Robot();
+            b.Run(0.4f);
+        }
+        // The shots fly at the fixture's 10 m/s: time to get there.
+        b.Run(3f);
+
+        // The fixture's plain shots are not taken away on a hit, so one may touch twice: every shot reached it at least.
+        Assert.InRange(before - gun.health, 2 * volleys * FlyingShooting.DamagePerHit, 4 * volleys * FlyingShooting.DamagePerHit);
+    }
+}
