@@ -42,6 +42,7 @@ public sealed unsafe class SceneRenderer : IDisposable
     readonly CullWorkers _culling = new(CullWorkers.DefaultHelpers);
     Raylib_cs.Mesh[] _jobMeshes = new Raylib_cs.Mesh[64];
     PMaterial?[] _jobMaterials = new PMaterial?[64];
+    bool[] _jobFogged = new bool[64];
     readonly SurfacePrograms _surfaces;
     readonly SkyPass _sky;
     readonly ShadowPass _shadows = new();
@@ -70,6 +71,8 @@ public sealed unsafe class SceneRenderer : IDisposable
 
     int[] _batchOrder = new int[64];
     float[] _batchDepth = new float[64];
+    int[] _groupOrder = new int[64];
+    float[] _groupDepth = new float[64];
 
     public RenderStats Stats;
 
@@ -257,9 +260,11 @@ public sealed unsafe class SceneRenderer : IDisposable
                     Array.Resize(ref _jobMeshes, jobs * 2);
                     Array.Resize(ref _jobMaterials, jobs * 2);
                     Array.Resize(ref _jobTriangles, jobs * 2);
+                    Array.Resize(ref _jobFogged, jobs * 2);
                 }
                 _jobMeshes[jobs] = level.Parts[p];
                 _jobMaterials[jobs] = b.Material;
+                _jobFogged[jobs] = _surfaces.Fogged(cull.Center, cull.Radius);
                 jobs++;
                 _culling.Add(cull);
                 Stats.SceneryTriangles += cull.Triangles;
@@ -267,6 +272,7 @@ public sealed unsafe class SceneRenderer : IDisposable
         }
         _culling.Start(_cullView);
         PMaterial? bound = null;
+        bool boundFogged = false;
         for (int j = 0; j < jobs; j++)
         {
             long w0 = Stopwatch.GetTimestamp();
@@ -283,7 +289,7 @@ public sealed unsafe class SceneRenderer : IDisposable
                     Rl.UpdateMeshBuffer(mesh, Raylib_cs.Mesh.VboIdIndexIndices, idx, tris * 3 * sizeof(ushort), 0);
                 Stats.IndexUploads++;
             }
-            if (!ReferenceEquals(bound, _jobMaterials[j])) { bound = _jobMaterials[j]; _surfaces.Bind(bound!, 1f, _cache); }
+            Bind(j, ref bound, ref boundFogged);
             if (_surfaces.DrawPart(mesh, tris, null)) Stats.DrawCalls++;
             Stats.Triangles += tris;
             Submitted(tris);
@@ -314,11 +320,12 @@ public sealed unsafe class SceneRenderer : IDisposable
     void DrawLastStatic()
     {
         PMaterial? bound = null;
+        bool boundFogged = false;
         for (int j = 0; j < _lastJobs; j++)
         {
             int tris = _jobTriangles[j];
             if (tris == 0) continue;
-            if (!ReferenceEquals(bound, _jobMaterials[j])) { bound = _jobMaterials[j]; _surfaces.Bind(bound!, 1f, _cache); }
+            Bind(j, ref bound, ref boundFogged);
             if (_surfaces.DrawPart(_jobMeshes[j], tris, null)) Stats.DrawCalls++;
             Stats.Triangles += tris;
             Submitted(tris);
@@ -326,6 +333,15 @@ public sealed unsafe class SceneRenderer : IDisposable
         Stats.StaticReused = true;
         Stats.Culled += _lastStaticCulled;
         Stats.SceneryTriangles += _lastSceneryTriangles;
+    }
+
+    /// <summary>Binds static job <paramref name="j"/>'s material and fog unless they are bound.</summary>
+    void Bind(int j, ref PMaterial? bound, ref bool boundFogged)
+    {
+        if (ReferenceEquals(bound, _jobMaterials[j]) && boundFogged == _jobFogged[j]) return;
+        bound = _jobMaterials[j];
+        boundFogged = _jobFogged[j];
+        _surfaces.Bind(bound!, 1f, _cache, boundFogged);
     }
 
     /// <summary>Counts triangles handed to the GL; on a software rasterizer, every so often lets
@@ -356,14 +372,28 @@ public sealed unsafe class SceneRenderer : IDisposable
     /// share the pose, else each renderer on its own.</summary>
     void DrawDynamic()
     {
-        for (int g = 0; g < _rigid.GroupCount; g++)
+        int n = _rigid.GroupCount;
+        if (_groupOrder.Length < n) { _groupOrder = new int[n * 2]; _groupDepth = new float[n * 2]; }
+        for (int g = 0; g < n; g++)
         {
+            _groupOrder[g] = g;
+            ref var grp = ref _rigid[g];
+            var at = grp.Anchor ?? _rigid.Member(grp.First).Transform;
+            _groupDepth[g] = Vector3.DistanceSquared(at.Position, _eye);
+        }
+        // Nearest first, as the static scenery: what they hide fails the depth test unshaded.
+        Array.Sort(_groupDepth, _groupOrder, 0, n);
+        for (int o = 0; o < n; o++)
+        {
+            int g = _groupOrder[o];
             ref var grp = ref _rigid[g];
             if (grp.Model is { } model)
             {
                 var pose = grp.Anchor!.LocalToWorld;
-                if (!Visible(Vector3.Transform(model.Center, pose), model.Radius * MaxScale(pose))) { Stats.Culled += grp.Count; continue; }
-                _surfaces.BindSlots(_rigid.SlotMaterials(g));
+                var center = Vector3.Transform(model.Center, pose);
+                float radius = model.Radius * MaxScale(pose);
+                if (!Visible(center, radius)) { Stats.Culled += grp.Count; continue; }
+                _surfaces.BindSlots(_rigid.SlotMaterials(g), _surfaces.Fogged(center, radius));
                 for (int p = 0; p < model.Parts.Count; p++)
                     if (_surfaces.DrawPart(model.Parts[p], model.Parts[p].TriangleCount, pose)) Stats.DrawCalls++;
                 Stats.Triangles += model.Triangles;
@@ -376,13 +406,15 @@ public sealed unsafe class SceneRenderer : IDisposable
                 var m = r.Materials[0];
                 var mesh = r.Mesh!;
                 var world = r.Transform.LocalToWorld;
-                if (!Visible(Vector3.Transform(mesh.BoundsCenter, world), mesh.BoundsRadius * MaxScale(world))) { Stats.Culled++; continue; }
+                var center = Vector3.Transform(mesh.BoundsCenter, world);
+                float radius = mesh.BoundsRadius * MaxScale(world);
+                if (!Visible(center, radius)) { Stats.Culled++; continue; }
                 if (m.Transparent || r.Alpha < 0.999f)
                 {
                     _transparent.Add(r, world);
                     continue;
                 }
-                DrawOne(mesh, m, r.Alpha, world);
+                DrawOne(mesh, m, r.Alpha, world, _surfaces.Fogged(center, radius));
             }
         }
     }
@@ -397,11 +429,14 @@ public sealed unsafe class SceneRenderer : IDisposable
     }
 
     /// <summary>Draws a whole mesh posed by <paramref name="world"/> (inside a run of surface draws).</summary>
-    internal void DrawOne(PMesh mesh, PMaterial m, float alpha, Matrix4x4 world)
+    internal void DrawOne(PMesh mesh, PMaterial m, float alpha, Matrix4x4 world) =>
+        DrawOne(mesh, m, alpha, world, _surfaces.Fogged(Vector3.Transform(mesh.BoundsCenter, world), mesh.BoundsRadius * MaxScale(world)));
+
+    void DrawOne(PMesh mesh, PMaterial m, float alpha, Matrix4x4 world, bool fogged)
     {
         var g = _cache.Mesh(mesh);
         if (g is null) return;
-        _surfaces.Bind(m, alpha, _cache);
+        _surfaces.Bind(m, alpha, _cache, fogged);
         for (int p = 0; p < g.Parts.Count; p++)
             if (_surfaces.DrawPart(g.Parts[p], g.Parts[p].TriangleCount, world)) Stats.DrawCalls++;
         Stats.Triangles += g.Triangles;

@@ -8,7 +8,8 @@ static class Shaders
     // set-up time per triangle and work per pixel. A surface without a picture hands over one colour;
     // one with a picture also its coordinates and its highlight. Fog stays per pixel (large ground
     // faces span the whole fog range), from the pixel's depth and its ray through the screen, so it
-    // needs nothing handed over. Both programs are this source, with or without TEXTURED defined.
+    // needs nothing handed over. Surfaces wholly nearer than the fog's start (most of what is near
+    // the player) are drawn by a copy without it: there it is zero anyway. The programs are this source, with or without TEXTURED defined.
     // With SLOTS (no picture), one draw carries the parts of a model that move together though
     // their materials differ: each vertex names its material (0..3) in its first coordinate, and the
     // draw sends the values of up to four.
@@ -113,6 +114,7 @@ static class Shaders
             vec3 color = vColor.rgb;
             float alpha = vColor.a;
             #endif
+            #ifdef FOGGED
             vec2 ray = gl_FragCoord.xy * pixelRay.xy + pixelRay.zw;
             float dist = sqrt(1.0 + dot(ray, ray)) / gl_FragCoord.w;
             float fog = clamp(dist * fogParams.x + fogParams.y, 0.0, 1.0);
@@ -122,12 +124,16 @@ static class Shaders
             fog = fog * fog * (3.0 - 2.0 * fog) * matInfo.y;
             #endif
             finalColor = vec4(mix(color, fogColor, fog), alpha);
+            #else
+            finalColor = vec4(color, alpha);
+            #endif
         }
         """;
 
-    /// <summary>The surface program's source for GLSL 330, with or without a picture, or with material slots.</summary>
-    public static string Surface(string stage, bool textured, bool slots = false) =>
-        "#version 330\n" + (textured ? "#define TEXTURED\n" : "") + (slots ? "#define SLOTS\n" : "") + stage;
+    /// <summary>The surface program's source for GLSL 330, with or without a picture, or with material
+    /// slots; <paramref name="fogged"/> false for surfaces wholly nearer than the fog's start.</summary>
+    public static string Surface(string stage, bool textured, bool slots = false, bool fogged = true) =>
+        "#version 330\n" + (fogged ? "#define FOGGED\n" : "") + (textured ? "#define TEXTURED\n" : "") + (slots ? "#define SLOTS\n" : "") + stage;
 
     // The sky is one screen-sized quad (two triangles instead of a sphere's hundreds); each corner
     // carries its view ray, which is exact to interpolate across the screen.

@@ -14,6 +14,10 @@ sealed class SurfaceProgram : IDisposable
     public Vector4 LastUv, LastMat, LastColor;
     public Vector3 LastEmission;
 
+    /// <summary>The material slots' values last sent (slotted programs only).</summary>
+    public readonly Vector4[]? SlotColors, SlotInfos;
+    public readonly Vector3[]? SlotEmissions;
+
     /// <summary>The model matrix sent last (as sent), valid while <see cref="ModelSent"/>.</summary>
     public Matrix4x4 LastModel;
     public bool ModelSent;
@@ -24,9 +28,10 @@ sealed class SurfaceProgram : IDisposable
     /// <summary>This run of surface draws has sent the program its view and projection.</summary>
     public bool ViewProjectionSent;
 
-    public SurfaceProgram(bool textured, bool slots = false)
+    public SurfaceProgram(bool textured, bool slots = false, bool fogged = true)
     {
-        Shader = Rl.LoadShaderFromMemory(Shaders.Surface(Shaders.SurfaceVertex, textured, slots), Shaders.Surface(Shaders.SurfaceFragment, textured, slots));
+        Shader = Rl.LoadShaderFromMemory(Shaders.Surface(Shaders.SurfaceVertex, textured, slots, fogged),
+            Shaders.Surface(Shaders.SurfaceFragment, textured, slots, fogged));
         UvTransform = Rl.GetShaderLocation(Shader, "uvTransform");
         MatInfo = Rl.GetShaderLocation(Shader, "matInfo");
         Emission = Rl.GetShaderLocation(Shader, "emission");
@@ -43,6 +48,12 @@ sealed class SurfaceProgram : IDisposable
         SlotColor = Rl.GetShaderLocation(Shader, "slotColor");
         SlotInfo = Rl.GetShaderLocation(Shader, "slotInfo");
         SlotEmission = Rl.GetShaderLocation(Shader, "slotEmission");
+        if (slots)
+        {
+            SlotColors = new Vector4[SurfacePrograms.MaxSlots];
+            SlotInfos = new Vector4[SurfacePrograms.MaxSlots];
+            SlotEmissions = new Vector3[SurfacePrograms.MaxSlots];
+        }
         Forget();
     }
 

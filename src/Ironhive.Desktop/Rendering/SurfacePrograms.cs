@@ -16,9 +16,11 @@ namespace Ironhive.Desktop.Rendering;
 /// </summary>
 sealed unsafe class SurfacePrograms : IDisposable
 {
-    readonly SurfaceProgram _plain, _textured, _slotted;
-    readonly Vector4[] _slotColor = new Vector4[MaxSlots], _slotInfo = new Vector4[MaxSlots];
-    readonly Vector3[] _slotEmission = new Vector3[MaxSlots];
+    // Plain, textured and slotted, each fogged and (for what lies wholly nearer than the fog's start) not.
+    readonly SurfaceProgram[] _programs = new SurfaceProgram[6];
+    const int Plain = 0, Textured = 2, Slotted = 4, Clear = 1;
+    Vector3 _eye;
+    float _fogStart;
 
     /// <summary>Materials one slotted draw can carry.</summary>
     public const int MaxSlots = 4;
@@ -32,20 +34,23 @@ sealed unsafe class SurfacePrograms : IDisposable
 
     public SurfacePrograms()
     {
-        _plain = new SurfaceProgram(textured: false);
-        _textured = new SurfaceProgram(textured: true);
-        _slotted = new SurfaceProgram(textured: false, slots: true);
+        for (int i = 0; i < _programs.Length; i++)
+            _programs[i] = new SurfaceProgram(textured: i / 2 == Textured / 2, slots: i / 2 == Slotted / 2, fogged: (i & Clear) == 0);
     }
 
-    public bool Valid => _plain.Valid && _textured.Valid && _slotted.Valid;
+    public bool Valid => Array.TrueForAll(_programs, p => p.Valid);
+
+    /// <summary>Whether fog can touch a sphere this frame: false when all of it is nearer than the fog's start.</summary>
+    public bool Fogged(Vector3 center, float radius) => Vector3.Distance(center, _eye) + radius > _fogStart;
 
     /// <summary>Sends both programs the frame's light, fog and eye; <paramref name="tanHalfX"/> and
     /// <paramref name="tanHalfY"/> are the field of view's half tangents, across and up.</summary>
     public void SetFrame(DirectionalLight light, PColor fogColor, float far, Vector3 eye, float tanHalfX, float tanHalfY, int width, int height)
     {
-        SetFrame(_plain, light, fogColor, far, eye, tanHalfX, tanHalfY, width, height);
-        SetFrame(_textured, light, fogColor, far, eye, tanHalfX, tanHalfY, width, height);
-        SetFrame(_slotted, light, fogColor, far, eye, tanHalfX, tanHalfY, width, height);
+        for (int i = 0; i < _programs.Length; i++) SetFrame(_programs[i], light, fogColor, far, eye, tanHalfX, tanHalfY, width, height);
+        _eye = eye;
+        float fogEnd = MathF.Min(light.FogEnd, far);
+        _fogStart = MathF.Min(light.FogStart, fogEnd - 1f);
     }
 
     static void SetFrame(SurfaceProgram p, DirectionalLight light, PColor fogColor, float far, Vector3 eye, float tanHalfX, float tanHalfY, int width, int height)
@@ -75,9 +80,7 @@ sealed unsafe class SurfacePrograms : IDisposable
         _rlView = Rlgl.GetMatrixModelview();
         _rlProjection = Rlgl.GetMatrixProjection();
         _rlViewProjection = Raymath.MatrixMultiply(_rlView, _rlProjection);
-        _plain.IdentityModel = _textured.IdentityModel = _slotted.IdentityModel = false;
-        _plain.ViewProjectionSent = _textured.ViewProjectionSent = _slotted.ViewProjectionSent = false;
-        _plain.ModelSent = _textured.ModelSent = _slotted.ModelSent = false;
+        foreach (var p in _programs) p.IdentityModel = p.ViewProjectionSent = p.ModelSent = false;
         if (Recording is { HasView: false } rec) { rec.View = _rlView; rec.Projection = _rlProjection; rec.HasView = true; }
     }
 
@@ -93,11 +96,11 @@ sealed unsafe class SurfacePrograms : IDisposable
     }
 
     /// <summary>Makes the next draws use <paramref name="m"/>: its program (with or without a
-    /// picture), colour, picture and the material's uniforms, each set only when it changed.</summary>
-    public void Bind(PMaterial m, float alpha, GpuCache cache)
+    /// picture, fogged or not), colour, picture and the material's uniforms, each set only when it changed.</summary>
+    public void Bind(PMaterial m, float alpha, GpuCache cache, bool fogged = true)
     {
         var tex = m.MainTexture;
-        var p = tex is null ? _plain : _textured;
+        var p = _programs[(tex is null ? Plain : Textured) + (fogged ? 0 : Clear)];
         Use(p);
         var c = m.Color.ToVector4();
         if (c != p.LastColor) { SetUniform(p.ColDiffuse, c, ShaderUniformDataType.Vec4); p.LastColor = c; }
@@ -125,10 +128,13 @@ sealed unsafe class SurfacePrograms : IDisposable
 
     /// <summary>Makes the next draws use the slotted program with <paramref name="materials"/> in its
     /// slots (opaque materials without a picture, at most <see cref="MaxSlots"/>), at full alpha.</summary>
-    public void BindSlots(ReadOnlySpan<PMaterial> materials)
+    public void BindSlots(ReadOnlySpan<PMaterial> materials, bool fogged = true)
     {
-        var p = _slotted;
+        var p = _programs[Slotted + (fogged ? 0 : Clear)];
         Use(p);
+        var slotColor = p.SlotColors!;
+        var slotInfo = p.SlotInfos!;
+        var slotEmission = p.SlotEmissions!;
         bool changed = false;
         for (int i = 0; i < materials.Length; i++)
         {
@@ -137,14 +143,14 @@ sealed unsafe class SurfacePrograms : IDisposable
             var info = new Vector4(Math.Clamp(m.Gloss, 0f, 1f), m.Unlit ? 0f : 1f, 1f, 0f);
             var e = m.Emission.ToVector4();
             var em = new Vector3(e.X, e.Y, e.Z);
-            if (c != _slotColor[i] || info != _slotInfo[i] || em != _slotEmission[i]) changed = true;
-            _slotColor[i] = c; _slotInfo[i] = info; _slotEmission[i] = em;
+            if (c != slotColor[i] || info != slotInfo[i] || em != slotEmission[i]) changed = true;
+            slotColor[i] = c; slotInfo[i] = info; slotEmission[i] = em;
         }
         if (!changed && p.LastMat.X == materials.Length) return;
         p.LastMat = new Vector4(materials.Length);
-        fixed (Vector4* c = _slotColor) if (p.SlotColor >= 0) Rlgl.SetUniform(p.SlotColor, c, (int)ShaderUniformDataType.Vec4, materials.Length);
-        fixed (Vector4* i = _slotInfo) if (p.SlotInfo >= 0) Rlgl.SetUniform(p.SlotInfo, i, (int)ShaderUniformDataType.Vec4, materials.Length);
-        fixed (Vector3* e = _slotEmission) if (p.SlotEmission >= 0) Rlgl.SetUniform(p.SlotEmission, e, (int)ShaderUniformDataType.Vec3, materials.Length);
+        fixed (Vector4* c = slotColor) if (p.SlotColor >= 0) Rlgl.SetUniform(p.SlotColor, c, (int)ShaderUniformDataType.Vec4, materials.Length);
+        fixed (Vector4* i = slotInfo) if (p.SlotInfo >= 0) Rlgl.SetUniform(p.SlotInfo, i, (int)ShaderUniformDataType.Vec4, materials.Length);
+        fixed (Vector3* e = slotEmission) if (p.SlotEmission >= 0) Rlgl.SetUniform(p.SlotEmission, e, (int)ShaderUniformDataType.Vec3, materials.Length);
     }
 
     /// <summary>Draws the first <paramref name="triangles"/> of an uploaded part with the bound
@@ -201,8 +207,6 @@ sealed unsafe class SurfacePrograms : IDisposable
 
     public void Dispose()
     {
-        _plain.Dispose();
-        _textured.Dispose();
-        _slotted.Dispose();
+        foreach (var p in _programs) p.Dispose();
     }
 }
