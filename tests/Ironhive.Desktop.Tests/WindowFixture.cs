@@ -42,16 +42,28 @@ public sealed class WindowFixture : IDisposable
 {
     public const int Width = 640, Height = 360;
     DesktopApp? _app;
+    int _glThread;
     public readonly Log Log = new();
 
+    /// <summary>
+    /// The window, opened on first use. Its GL context is current on the thread that opened it only:
+    /// a GL call from another thread jumps through a null entry and takes the test host down, so the
+    /// tests run on one worker thread (xunit.runner.json) and a stray thread fails here instead.
+    /// </summary>
     public DesktopApp App
     {
         get
         {
-            if (_app != null) return _app;
+            if (_app != null)
+            {
+                if (Environment.CurrentManagedThreadId != _glThread)
+                    throw new InvalidOperationException($"a window test ran on thread {Environment.CurrentManagedThreadId}, but the window's GL context belongs to thread {_glThread}");
+                return _app;
+            }
             // A fixed 3D scale: pictures must not soften because the machine is busy.
             _app = DesktopApp.TryOpen(new WindowOptions { Width = Width, Height = Height, VSync = false, RenderScale = 1f, Title = "ironhive tests" }, Log, out var error)
                    ?? throw new InvalidOperationException(error);
+            _glThread = Environment.CurrentManagedThreadId;
             return _app;
         }
     }
