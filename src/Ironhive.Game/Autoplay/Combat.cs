@@ -92,6 +92,8 @@ internal sealed class Combat
         bool pickup = _target.GetComponent<HealthAndTime>() != null;
         // Long ways are flown over the streets; fights are on foot.
         int wanted = threat is null && distance > Autoplayer.FlyFarther ? Wasp : Robot;
+        // The Robot comes down where the Wasp is: never onto a burger.
+        if (wanted == Robot && forms.current_active_player == Wasp && BurgerBelow(me)) wanted = Wasp;
         if (forms.current_active_player != wanted)
         {
             Tap(Key.D1 + wanted);
@@ -416,6 +418,14 @@ internal sealed class Combat
             return rel + normal * (s * (BurgerClearance + 0.6f));
         }
         return to;
+    }
+
+    bool BurgerBelow(Vector3 me)
+    {
+        var burgers = Runtime.Objects.AllOfType(typeof(BurgerBomb));
+        for (int i = 0; i < burgers.Count; i++)
+            if (burgers[i].IsActiveAndEnabled && Flat(burgers[i].Transform.Position - me).Length() < BurgerClearance + 1f) return true;
+        return false;
     }
 
     /// <summary>How wide a berth a burger gets: its pickup volume, the Robot's body and a margin.</summary>
