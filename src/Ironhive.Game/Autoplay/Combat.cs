@@ -14,7 +14,8 @@ namespace Ironhive.Game.Autoplay;
 /// The scripted player's fight: it goes along the streets to the nearest enemy (flying there in the
 /// Wasp when it is far, walking the last stretch as the Robot), stops where it has a clear shot, turns
 /// the view onto the enemy and holds fire; whoever is firing at it is dealt with first; the rocket pair
-/// goes out whenever it is ready, the fireball at war robots; when hurt it fetches a health cross; it
+/// goes out whenever it is ready, the fireball at war robots; when several guns at once wear it down it
+/// flies clear in the Wasp and takes them on again as they come; when hurt it fetches a health cross; it
 /// steps round explosive burgers.
 /// </summary>
 internal sealed class Combat
@@ -62,13 +63,14 @@ internal sealed class Combat
 
     /// <summary>The fight's part of a report that has to say why the run stopped.</summary>
     public string Describe() =>
-        $"target {_target?.Name ?? "none"}{(_blockedBy is null ? "" : " blocked by " + _blockedBy)}, path {_corner}/{_path.Count}, {(_aiming ? $"aiming ({_aimError:F0} degrees off)" : $"travelling (stuck {_stuck} times)")}";
+        $"{(_retreatSince >= 0 ? "falling back, " : "")}target {_target?.Name ?? "none"}{(_blockedBy is null ? "" : " blocked by " + _blockedBy)}, path {_corner}/{_path.Count}, {(_aiming ? $"aiming ({_aimError:F0} degrees off)" : $"travelling (stuck {_stuck} times)")}";
 
     /// <summary>One frame of the fight, with the form in play settled.</summary>
     public void Hunt(InputState input, CanvasController forms)
     {
         double now = Time.TimeSinceStart;
         var me = forms.players[forms.current_active_player].Position;
+        if (Retreating(input, forms, me, now)) return;
         // Whoever is shooting at the player comes first; otherwise the nearest enemy (or a health cross when hurt).
         var threat = NearestThreat(me, now);
         // One that is firing already keeps the player's attention: two guns at about the same distance
@@ -90,6 +92,8 @@ internal sealed class Combat
         bool pickup = _target.GetComponent<HealthAndTime>() != null;
         // Long ways are flown over the streets; fights are on foot.
         int wanted = threat is null && distance > Autoplayer.FlyFarther ? Wasp : Robot;
+        // The Robot comes down where the Wasp is: never onto a burger.
+        if (wanted == Robot && forms.current_active_player == Wasp && BurgerBelow(me)) wanted = Wasp;
         if (forms.current_active_player != wanted)
         {
             Tap(Key.D1 + wanted);
@@ -120,6 +124,114 @@ internal sealed class Combat
         var goal = aim;
         if (wanted == Robot && !pickup && inReach && Vantage(me, aim, now) is { } spot) goal = spot;
         Travel(input, camera, wanted == Robot, me, goal, now);
+    }
+
+    // ---------- falling back ----------
+
+    double _retreatSince = -1;
+    Vector3 _retreatTo;
+    double _lastFiredOnAt;
+    readonly float[] _healthSamples = new float[HealthSamples];
+    double _nextSampleAt;
+    int _sample;
+
+    /// <summary>Health samples kept, one every <see cref="SampleEvery"/> seconds: how fast health is going.</summary>
+    const int HealthSamples = 8;
+    const double SampleEvery = 0.25;
+    /// <summary>
+    /// Share of the mission's health lost over the last two seconds, with two or more guns on the player,
+    /// at which it stops trading shots and flies clear: three guns at once empty a full budget in seconds,
+    /// while those that follow come on one by one.
+    /// </summary>
+    const float RetreatLoss = 0.05f;
+    /// <summary>How far the Wasp goes from the guns before it lands and the fight picks up again.</summary>
+    const float RetreatDistance = 70f;
+    const double RetreatAtMost = 14, RetreatAtLeast = 3, QuietFor = 2;
+
+    /// <summary>
+    /// When several guns are wearing the player down, the Wasp carries it away to a crossing far from them
+    /// before it fights on; returns whether it is doing so this frame.
+    /// </summary>
+    bool Retreating(InputState input, CanvasController forms, Vector3 me, double now)
+    {
+        var ui = UIScript.instance;
+        int firing = FiringCount(me, out var centre);
+        if (firing > 0) _lastFiredOnAt = now;
+        if (now >= _nextSampleAt)
+        {
+            _nextSampleAt = now + SampleEvery;
+            _healthSamples[_sample] = ui.health;
+            _sample = (_sample + 1) % HealthSamples;
+        }
+        if (_retreatSince < 0)
+        {
+            // The oldest sample is the one about to be written over.
+            float lost = _healthSamples[_sample] - ui.health;
+            if (firing < 2 || lost < ui.totalHealth * RetreatLoss) return false;
+            _retreatSince = now;
+            _retreatTo = FarCrossing(me, centre);
+        }
+        double since = now - _retreatSince;
+        bool arrived = Flat(_retreatTo - me).Length() < 8f;
+        if (since > RetreatAtMost || since > RetreatAtLeast && (arrived || now - _lastFiredOnAt > QuietFor))
+        {
+            _retreatSince = -1;
+            // What was lost on the way away is not a reason to go again.
+            Array.Fill(_healthSamples, ui.health);
+            Reset(me, now);
+            return false;
+        }
+        if (forms.current_active_player != Wasp)
+        {
+            Tap(Key.D1 + Wasp);
+            return true;
+        }
+        var camera = forms.cameras[Wasp].GetComponent<FollowCamera>();
+        if (camera is null) return true;
+        HoldAltitude(input, me.Y, Autoplayer.CruiseAltitude);
+        // Flying off at speed, the near corners of the way are taken wide: the Wasp would circle them.
+        Travel(input, camera, onFoot: false, me, _retreatTo, now, passWithin: 7f);
+        return true;
+    }
+
+    /// <summary>How many live guns are on the player, and the middle of them.</summary>
+    int FiringCount(Vector3 me, out Vector3 centre)
+    {
+        int n = 0;
+        var sum = Vector3.Zero;
+        CountFiring(Runtime.Objects.AllOfType(typeof(EnemyShooting)), ref n, ref sum);
+        CountFiring(Runtime.Objects.AllOfType(typeof(FlyingShooting)), ref n, ref sum);
+        centre = n > 0 ? sum / n : me;
+        return n;
+    }
+
+    static void CountFiring(IReadOnlyList<Behaviour> guns, ref int n, ref Vector3 sum)
+    {
+        for (int i = 0; i < guns.Count; i++)
+        {
+            var g = (EnemyGun)guns[i];
+            if (!g.shootingBool || g.isDied || !g.Object.ActiveInHierarchy) continue;
+            n++;
+            sum += g.Transform.Position;
+        }
+    }
+
+    /// <summary>The road crossing about <see cref="RetreatDistance"/> away that lies farthest from the guns.</summary>
+    static Vector3 FarCrossing(Vector3 me, Vector3 guns)
+    {
+        var best = me;
+        float bestScore = float.MinValue;
+        for (int x = 0; x < Ironhive.Game.Scenes.CityPlan.Roads; x++)
+            for (int z = 0; z < Ironhive.Game.Scenes.CityPlan.Roads; z++)
+            {
+                var c = new Vector3(Ironhive.Game.Scenes.CityPlan.RoadCentre(x), 0f, Ironhive.Game.Scenes.CityPlan.RoadCentre(z));
+                float away = Flat(c - guns).Length();
+                float trip = Flat(c - me).Length();
+                // Far from the guns, but not a trip across the whole city.
+                float score = away - MathF.Abs(trip - RetreatDistance);
+                if (score > bestScore) { bestScore = score; best = c; }
+            }
+        return best;
     }
 
     Vector3? _vantage;
@@ -241,7 +353,7 @@ internal sealed class Combat
 
     static Weapons.ShootingScript ShootingScript => Weapons.ShootingScript.Instance;
 
-    void Travel(InputState input, FollowCamera camera, bool onFoot, Vector3 me, Vector3 goal, double now)
+    void Travel(InputState input, FollowCamera camera, bool onFoot, Vector3 me, Vector3 goal, double now, float passWithin = 1.2f)
     {
         if (now - _plannedAt > 1.5 || Vector3.DistanceSquared(_plannedFor, goal) > 16f || _corner >= _path.Count)
         {
@@ -250,7 +362,7 @@ internal sealed class Combat
             _plannedAt = now;
             _plannedFor = goal;
         }
-        while (_corner < _path.Count - 1 && Flat(_path[_corner] - me).Length() < 1.2f) _corner++;
+        while (_corner < _path.Count - 1 && Flat(_path[_corner] - me).Length() < passWithin) _corner++;
         if (_corner >= _path.Count) return;
 
         var to = Flat(_path[_corner] - me);
@@ -306,6 +418,14 @@ internal sealed class Combat
             return rel + normal * (s * (BurgerClearance + 0.6f));
         }
         return to;
+    }
+
+    bool BurgerBelow(Vector3 me)
+    {
+        var burgers = Runtime.Objects.AllOfType(typeof(BurgerBomb));
+        for (int i = 0; i < burgers.Count; i++)
+            if (burgers[i].IsActiveAndEnabled && Flat(burgers[i].Transform.Position - me).Length() < BurgerClearance + 1f) return true;
+        return false;
     }
 
     /// <summary>How wide a berth a burger gets: its pickup volume, the Robot's body and a margin.</summary>
@@ -388,12 +508,12 @@ internal sealed class Combat
         var ui = UIScript.instance;
         if (ui.health < ui.totalHealth * Autoplayer.HurtShare)
         {
-            // Hurt: the nearest health cross first, if there is one left.
+            // Hurt: the nearest health cross first, if there is one left that has not been given up on.
             var packs = objects.AllOfType(typeof(HealthAndTime));
             for (int i = 0; i < packs.Count; i++)
             {
                 var o = packs[i].Object;
-                if (!packs[i].IsActiveAndEnabled) continue;
+                if (!packs[i].IsActiveAndEnabled || IsShunned(o, now)) continue;
                 float d = Flat(o.Position - me).Length();
                 if (d < best) { best = d; _target = o; _targetFlies = false; }
             }
