@@ -67,7 +67,7 @@ public sealed class HouseAdvert
         from.Bold = true;
 
         _icon = UIFactory.Image(card.Object, "Icon", Color.White).At(UIRect.Left, new Vector2(40, 10), new Vector2(230, 230));
-        _icon.PreserveAspect = true;
+        _icon.KeepProportions = true;
         _icon.RaycastTarget = false;
         _name = UIFactory.Text(card.Object, "Name", "", 54f, TextAnchor.MiddleLeft, Color.White).At(UIRect.TopLeft, new Vector2(300, -92), new Vector2(450, 70));
         _name.Bold = true;

@@ -17,7 +17,7 @@ static class DebugMarkers
 {
     public const string LinkLabel = "TEST SCENES";
 
-    /// <summary>Each marker as its outline and two rings, sized by the view's perspective.</summary>
+    /// <summary>Each marker as its outline and two rings, sized by how far the view sees them.</summary>
     public static void Draw(Runtime rt, int width, int height)
     {
         var cam = PCamera.Main(rt);

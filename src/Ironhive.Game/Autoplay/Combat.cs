@@ -42,7 +42,7 @@ internal sealed class Combat
     float _targetHealth;
     double _lastHarmAt;
     double _fightingSince = -1;
-    double _lastSpecial = -10;
+    double _lastRobotMove = -10;
     readonly Func<Collider, bool> _notMine;
 
     public Combat(Autoplayer player, AutoplayKeys keys)
@@ -341,14 +341,14 @@ internal sealed class Combat
         input.SetKey(Key.F, true);
         if (FirstShotAt < 0) FirstShotAt = now;
         // Rockets and the fireball do nothing to flying enemies.
-        if (_targetFlies || now - _lastSpecial < 1.0) return;
+        if (_targetFlies || now - _lastRobotMove < 1.0) return;
         var gun = _target!.GetComponent<EnemyShooting>();
         if (gun is null) return;
         var weapons = ShootingScript;
         // The rocket pair whenever it is ready; the fireball only for the heavy ones, it is slow to throw.
         if (weapons.robo_MissileButton.GetComponent<Platform.UI.Button>() is { Interactable: true }) Tap(Key.R);
         else if (gun.CompareTag(EnemyKit.WarRobotTag) && weapons.fireballbtn.Interactable) Tap(Key.G);
-        _lastSpecial = now;
+        _lastRobotMove = now;
     }
 
     static Weapons.ShootingScript ShootingScript => Weapons.ShootingScript.Instance;

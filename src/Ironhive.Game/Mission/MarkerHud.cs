@@ -104,7 +104,7 @@ public sealed class MarkerHud : Behaviour
         // A new enemy count beyond any seen before: grows once, then the pool is reused.
         var img = UIFactory.Image(Layer, "Marker", Color.Clear, HudIcons.PointerDown).At(UIRect.BottomLeft, Vector2.Zero, new Vector2(IconSize, IconSize));
         img.RaycastTarget = false;
-        img.PreserveAspect = true;
+        img.KeepProportions = true;
         _pool.Add(img);
         _onScreen.Add(false);
         return img;

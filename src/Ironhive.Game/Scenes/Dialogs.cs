@@ -82,7 +82,7 @@ public static class Dialogs
         UiKit.Label(card.Object, "RewardLabel", "REWARD", 22f, TextAnchor.MiddleCenter, Palette.TextDim,
             UIRect.Top, new Vector2(210, -104), new Vector2(200, 30), bold: true);
         UIFactory.Image(card.Object, "Coin", Color.White, new Sprite(Textures.Icon(IconKind.Coin)))
-            .At(UIRect.Top, new Vector2(132, -158), new Vector2(44, 44)).PreserveAspect = true;
+            .At(UIRect.Top, new Vector2(132, -158), new Vector2(44, 44)).KeepProportions = true;
         parts.Reward = UiKit.Label(card.Object, "scoreText", "0", 44f, TextAnchor.MiddleLeft, Palette.AccentGold,
             UIRect.Top, new Vector2(218, -158), new Vector2(120, 60), bold: true);
         ClearOfChip(UiKit.Button(card.Object, "Next", "NEXT", UiKit.Good, Key.Enter, UIRect.Bottom, new Vector2(-Column, 108), Wide, 26f, ui.Btn_Next));

@@ -62,7 +62,7 @@ public static partial class FrontEndAMenu
         FrontEndASkin.Label(shelf.Object, "PriceCaption", "PRICE", 18f, TextAnchor.MiddleLeft, Palette.TextDim, UIRect.TopLeft,
             new Vector2(24, -16), new Vector2(200, 26), bold: true);
         var coin = UIFactory.Image(shelf.Object, "Coin", Color.White, FrontEndASkin.Coin).At(UIRect.TopLeft, new Vector2(22, -46), new Vector2(42, 42));
-        coin.PreserveAspect = true;
+        coin.KeepProportions = true;
         g.price = FrontEndASkin.Label(shelf.Object, "price", "Owned", 36f, TextAnchor.MiddleLeft, FrontEndASkin.Gold, UIRect.TopLeft,
             new Vector2(74, -44), new Vector2(340, 46), bold: true);
         var buy = FrontEndASkin.Button(shelf.Object, "Buy", "BUY", Palette.AccentGold, Key.Enter, UIRect.Bottom, new Vector2(0, 16),
@@ -99,7 +99,7 @@ public static partial class FrontEndAMenu
         disc.BorderWidth = 4f;
         disc.RaycastTarget = false;
         var icon = UIFactory.Image(disc.Object, "Lock", Palette.AccentGold, FrontEndASkin.Lock).Fill(32f);
-        icon.PreserveAspect = true;
+        icon.KeepProportions = true;
         icon.RaycastTarget = false;
         FrontEndASkin.Label(disc.Object, "Caption", "LOCKED", 20f, TextAnchor.MiddleCenter, Palette.AccentGold, UIRect.Bottom,
             new Vector2(0, -34), new Vector2(200, 28), bold: true);
@@ -150,7 +150,7 @@ public static partial class FrontEndAMenu
         card.Object.FindChild("TitleBand/Title")!.GetComponent<Text>()!.Color = new Color(40, 30, 6);
         card.Object.FindChild("TitleBand/Title")!.GetComponent<Text>()!.Effect = TextEffect.None;
         var coin = UIFactory.Image(card.Object, "Coin", Color.White, FrontEndASkin.Coin).At(UIRect.Top, new Vector2(-220, -130), new Vector2(70, 70));
-        coin.PreserveAspect = true;
+        coin.KeepProportions = true;
         FrontEndASkin.Paragraph(card.Object, "Advice",
             "Win missions and pick up the coins on the streets, then come back for this machine.", 23f,
             UIRect.Top, new Vector2(40, -100), new Vector2(420, 100));

@@ -71,7 +71,7 @@ public static partial class FrontEndAMenu
         tile.OnClick.Clear();
         tile.OnClick.Add(promo.links_btn_clicked);
         promo.icon_place = UIFactory.Image(tile.Object, "Icon", Color.White).At(UIRect.Left, new Vector2(14, 0), new Vector2(96, 96));
-        promo.icon_place.PreserveAspect = true;
+        promo.icon_place.KeepProportions = true;
         promo.icon_place.RaycastTarget = false;
         FrontEndASkin.Label(tile.Object, "Caption", "MORE FROM US", 16f, TextAnchor.MiddleLeft, FrontEndASkin.Gold,
             UIRect.TopLeft, new Vector2(126, -18), new Vector2(220, 24), bold: true);

@@ -81,7 +81,7 @@ public static partial class FrontEndAMenu
         badge.CornerRadius = 16f;
         badge.RaycastTarget = false;
         var lockIcon = UIFactory.Image(badge.Object, "Icon", Palette.TextDim, FrontEndASkin.Lock).Fill(6f);
-        lockIcon.PreserveAspect = true;
+        lockIcon.KeepProportions = true;
         lockIcon.RaycastTarget = false;
 
         var num = FrontEndASkin.Label(o, "Number", number, 42f, TextAnchor.MiddleLeft, Color.White, UIRect.TopLeft,

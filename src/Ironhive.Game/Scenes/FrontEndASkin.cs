@@ -90,7 +90,7 @@ internal static class FrontEndASkin
         chip.BorderColor = Gold.WithAlpha(0.55f);
         chip.BorderWidth = 2f;
         var icon = UIFactory.Image(chip.Object, "Coin", Color.White, Coin).At(UIRect.Left, new Vector2(10, 0), new Vector2(44, 44));
-        icon.PreserveAspect = true;
+        icon.KeepProportions = true;
         icon.RaycastTarget = false;
         var label = Label(chip.Object, "TotalEarning", "0", 30f, TextAnchor.MiddleRight, Gold, UIRect.Right, new Vector2(-20, 0),
             new Vector2(160, 44), bold: true);

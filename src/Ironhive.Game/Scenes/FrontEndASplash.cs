@@ -44,7 +44,7 @@ public static class FrontEndASplash
         var shield = UIFactory.Image(panel.Object, "Badge", FrontEndASkin.Accent).At(UIRect.Left, new Vector2(30, 18), new Vector2(84, 84));
         shield.CornerRadius = 42f;
         var lockIcon = UIFactory.Image(shield.Object, "Lock", Color.White, FrontEndASkin.Lock).Fill(18f);
-        lockIcon.PreserveAspect = true;
+        lockIcon.KeepProportions = true;
         FrontEndASkin.Label(panel.Object, "Heading", "YOUR PRIVACY", 30f, TextAnchor.MiddleLeft, Color.White,
             UIRect.TopLeft, new Vector2(140, -22), new Vector2(600, 40), bold: true);
         FrontEndASkin.Paragraph(panel.Object, "Notice",

@@ -161,7 +161,7 @@ public static class FrontEndBGamePlay
             UIRect.Top, new Vector2(0, -102), new Vector2(600, 32), bold: true);
         FrontEndASkin.Label(card.Object, "RewardLabel", "REWARD", 22f, TextAnchor.MiddleCenter, Palette.TextDim,
             UIRect.Top, new Vector2(0, -140), new Vector2(300, 30), bold: true);
-        UIFactory.Image(card.Object, "Coin", Color.White, FrontEndASkin.Coin).At(UIRect.Top, new Vector2(-70, -192), new Vector2(56, 56)).PreserveAspect = true;
+        UIFactory.Image(card.Object, "Coin", Color.White, FrontEndASkin.Coin).At(UIRect.Top, new Vector2(-70, -192), new Vector2(56, 56)).KeepProportions = true;
         p.Reward = FrontEndASkin.Label(card.Object, "coins_txt", "0", 54f, TextAnchor.MiddleLeft, Palette.AccentGold,
             UIRect.Top, new Vector2(60, -192), new Vector2(200, 66), bold: true);
         gui.coins_txt = p.Reward;

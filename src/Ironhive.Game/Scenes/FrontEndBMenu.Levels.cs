@@ -128,7 +128,7 @@ public static partial class FrontEndBMenu
         cover.BorderColor = new Color(255, 255, 255, 40);
         cover.BorderWidth = 2f;
         var padlock = UIFactory.Image(cover.Object, "Lock", Palette.TextDim, FrontEndASkin.Lock).At(UIRect.Middle, new Vector2(0, 20), new Vector2(80, 80));
-        padlock.PreserveAspect = true;
+        padlock.KeepProportions = true;
         padlock.RaycastTarget = false;
         FrontEndASkin.Label(cover.Object, "Number", "LEVEL " + number, 22f, TextAnchor.MiddleCenter, Palette.TextDim, UIRect.Bottom,
             new Vector2(0, 30), new Vector2(180, 30), bold: true);

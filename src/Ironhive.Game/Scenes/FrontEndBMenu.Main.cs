@@ -87,7 +87,7 @@ public static partial class FrontEndBMenu
         var image = button.GetComponent<Image>()!;
         image.CornerRadius = 0f;
         image.BorderWidth = 0f;
-        image.PreserveAspect = true;
+        image.KeepProportions = true;
         return image;
     }
 

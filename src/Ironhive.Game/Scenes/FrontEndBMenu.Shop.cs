@@ -99,12 +99,12 @@ public static partial class FrontEndBMenu
         FrontEndASkin.Label(locked.Object, "PriceCaption", "PRICE", 18f, TextAnchor.MiddleLeft, Palette.TextDim, UIRect.TopLeft,
             new Vector2(24, -16), new Vector2(200, 26), bold: true);
         var coin = UIFactory.Image(locked.Object, "Coin", Color.White, FrontEndASkin.Coin).At(UIRect.TopLeft, new Vector2(22, -46), new Vector2(42, 42));
-        coin.PreserveAspect = true;
+        coin.KeepProportions = true;
         coin.RaycastTarget = false;
         var price = FrontEndASkin.Label(locked.Object, "Price", s.Price.ToString(CultureInfo.InvariantCulture), 36f, TextAnchor.MiddleLeft,
             FrontEndASkin.Gold, UIRect.TopLeft, new Vector2(74, -44), new Vector2(200, 46), bold: true);
         var badge = UIFactory.Image(locked.Object, "Lock", new Color(8, 12, 20, 200), FrontEndASkin.Lock).At(UIRect.TopRight, new Vector2(-22, -18), new Vector2(52, 52));
-        badge.PreserveAspect = true;
+        badge.KeepProportions = true;
         badge.RaycastTarget = false;
         badge.Color = Palette.AccentGold;
         var buy = FrontEndASkin.Button(locked.Object, "Buy", "BUY", Palette.AccentGold, Key.Enter, UIRect.Bottom, new Vector2(0, 16),
@@ -149,7 +149,7 @@ public static partial class FrontEndBMenu
         title.Color = new Color(40, 30, 6);
         title.Effect = TextEffect.None;
         var coin = UIFactory.Image(card.Object, "Coin", Color.White, FrontEndASkin.Coin).At(UIRect.Top, new Vector2(-220, -130), new Vector2(70, 70));
-        coin.PreserveAspect = true;
+        coin.KeepProportions = true;
         FrontEndASkin.Paragraph(card.Object, "Advice", "Win levels to earn coins, then come back for this robot.", 23f,
             UIRect.Top, new Vector2(40, -100), new Vector2(420, 100));
         var nec = dim.AddComponent<notEnoughcoins>();

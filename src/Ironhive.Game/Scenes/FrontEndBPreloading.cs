@@ -58,7 +58,7 @@ public static class FrontEndBPreloading
 
         var badge = UIFactory.Image(card.Object, "Badge", FrontEndASkin.Accent).At(UIRect.Left, new Vector2(30, 18), new Vector2(84, 84));
         badge.CornerRadius = 42f;
-        UIFactory.Image(badge.Object, "Lock", Color.White, FrontEndASkin.Lock).Fill(18f).PreserveAspect = true;
+        UIFactory.Image(badge.Object, "Lock", Color.White, FrontEndASkin.Lock).Fill(18f).KeepProportions = true;
         FrontEndASkin.Label(card.Object, "Heading", "YOUR PRIVACY", 30f, TextAnchor.MiddleLeft, Color.White,
             UIRect.TopLeft, new Vector2(140, -22), new Vector2(600, 40), bold: true);
         FrontEndASkin.Paragraph(card.Object, "Notice",

@@ -86,7 +86,7 @@ public static class Hud
         health.CornerRadius = 16f;
         var heart = UIFactory.Image(health.Object, "Heart", Palette.Danger, new Sprite(Textures.Icon(IconKind.Heart)))
             .At(UIRect.Left, new Vector2(12, 0), new Vector2(38, 38));
-        heart.PreserveAspect = true;
+        heart.KeepProportions = true;
         var back = UIFactory.Image(health.Object, "HealthBack", new Color(12, 16, 24, 230))
             .At(UIRect.Left, new Vector2(60, 0), new Vector2(286, 28));
         back.CornerRadius = 10f;
@@ -108,7 +108,7 @@ public static class Hud
         score.CornerRadius = 16f;
         // Points come from kills: the reticle, so the coin icon stays with the coins.
         UIFactory.Image(score.Object, "Star", Palette.AccentGold, HudIcons.Reticle)
-            .At(UIRect.Left, new Vector2(14, 0), new Vector2(36, 36)).PreserveAspect = true;
+            .At(UIRect.Left, new Vector2(14, 0), new Vector2(36, 36)).KeepProportions = true;
         parts.Score = UiKit.Label(score.Object, "giving_txt", "0", 34f, TextAnchor.MiddleRight, Palette.AccentGold,
             UIRect.Left, new Vector2(56, 0), new Vector2(118, 50), bold: true);
         parts.Score.Object.GetComponent<UIRect>()!.Pivot = new Vector2(0f, 0.5f);
@@ -138,7 +138,7 @@ public static class Hud
         var box = UIFactory.Panel(hud, "MissionCoins", Palette.PanelDark).At(UIRect.Top, new Vector2(218, -16), new Vector2(120, 60));
         box.CornerRadius = 16f;
         UIFactory.Image(box.Object, "Coin", Color.White, new Sprite(Textures.Icon(IconKind.Coin)))
-            .At(UIRect.Left, new Vector2(12, 0), new Vector2(32, 32)).PreserveAspect = true;
+            .At(UIRect.Left, new Vector2(12, 0), new Vector2(32, 32)).KeepProportions = true;
         var label = UiKit.Label(box.Object, "Collected", "0", 28f, TextAnchor.MiddleLeft, Palette.AccentGold,
             UIRect.Left, new Vector2(52, 0), new Vector2(64, 50), bold: true);
         label.Object.GetComponent<UIRect>()!.Pivot = new Vector2(0f, 0.5f);
@@ -181,7 +181,7 @@ public static class Hud
         var group = UIFactory.Group(overlay, name).Fill().Object;
         var hand = UIFactory.Image(group, "Hand", Palette.AccentGold, HudIcons.HandDown).At(corner, tip, new Vector2(92, 92), new Vector2(0.5f, 0f));
         hand.RaycastTarget = false;
-        hand.PreserveAspect = true;
+        hand.KeepProportions = true;
         var panel = UIFactory.Panel(group, "Caption", new Color(8, 10, 16, 210)).At(corner, caption, new Vector2(420, 46));
         panel.CornerRadius = 14f;
         panel.RaycastTarget = false;
@@ -231,7 +231,7 @@ public static class Hud
 
         var reticle = UIFactory.Image(hud, "Reticle", Reticle.Idle, HudIcons.Reticle).At(UIRect.Middle, Vector2.Zero, new Vector2(34, 34));
         reticle.RaycastTarget = false;
-        reticle.PreserveAspect = true;
+        reticle.KeepProportions = true;
         reticle.Object.AddComponent<Reticle>();
         parts.Reticle = reticle;
     }

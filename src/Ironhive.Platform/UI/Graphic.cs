@@ -78,7 +78,7 @@ public class Image : Graphic
     }
 
     /// <summary>Keeps the picture's proportions, centred in the rectangle.</summary>
-    public bool PreserveAspect { get; set; }
+    public bool KeepProportions { get; set; }
 
     /// <summary>Rounded corners in reference pixels (untextured images only).</summary>
     public float CornerRadius { get; set; }
@@ -91,7 +91,7 @@ public class Image : Graphic
     /// <summary>The rectangle the picture covers inside <paramref name="r"/>, aspect kept when asked.</summary>
     public Rect DrawRect(Rect r)
     {
-        if (!PreserveAspect || Sprite is null || r.Width <= 0 || r.Height <= 0) return r;
+        if (!KeepProportions || Sprite is null || r.Width <= 0 || r.Height <= 0) return r;
         float aspect = Sprite.Aspect;
         if (r.Width / r.Height > aspect)
         {

@@ -94,7 +94,7 @@ public class LayoutTests
     [InlineData(100f, 300f, 0f, 100f, 100f, 100f)]  // tall box: centred vertically
     public void Preserve_aspect_centres_the_picture_at_its_own_proportions(float w, float h, float x, float y, float dw, float dh)
     {
-        var img = new Image { PreserveAspect = true, Sprite = new Sprite(new Rendering.Texture2D("sq", 16, 16)) };
+        var img = new Image { KeepProportions = true, Sprite = new Sprite(new Rendering.Texture2D("sq", 16, 16)) };
         Assert.Equal(new Rect(x, y, dw, dh), img.DrawRect(new Rect(0, 0, w, h)));
     }
 
