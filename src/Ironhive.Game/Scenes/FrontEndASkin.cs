@@ -60,6 +60,25 @@ internal static class FrontEndASkin
         return b;
     }
 
+    /// <summary>The first screens' look: the vignettes, the logo and a tagline under it.</summary>
+    public static void TitleScreen(SceneObject root, string tagline)
+    {
+        Vignette(root, atTop: true, 0.4f);
+        Vignette(root, atTop: false, 0.55f);
+        Logo(root, UIRect.Top, new Vector2(0, -36));
+        Label(root, "Tagline", tagline, 22f, TextAnchor.MiddleCenter, Palette.TextDim, UIRect.Top, new Vector2(0, -246), new Vector2(800, 30), bold: true);
+    }
+
+    /// <summary>The card of a notice near the bottom of the first screens (the privacy notices).</summary>
+    public static Panel NoticeCard(SceneObject root, string name)
+    {
+        var card = UIFactory.Panel(root, name, Card).At(UIRect.Bottom, new Vector2(0, 36), new Vector2(860, 220));
+        card.CornerRadius = 22f;
+        card.BorderColor = Palette.PanelBorder.WithAlpha(0.6f);
+        card.BorderWidth = 2f;
+        return card;
+    }
+
     /// <summary>A dimmed, input-catching screen with a centred card and a coloured title band.</summary>
     public static (SceneObject root, Panel card) Dialog(SceneObject parent, string name, string title, Color accent, Vector2 size)
     {

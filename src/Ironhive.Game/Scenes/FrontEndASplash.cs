@@ -1,5 +1,4 @@
 using System.Numerics;
-using Ironhive.Game.Content;
 using Ironhive.Game.FrontEnd;
 using Ironhive.Platform;
 using Ironhive.Platform.Animation;
@@ -26,17 +25,10 @@ public static class FrontEndASplash
 
         var canvas = UIFactory.Canvas(rt, "Splash canvas");
         var root = canvas.Object;
-        FrontEndASkin.Vignette(root, atTop: true, 0.4f);
-        FrontEndASkin.Vignette(root, atTop: false, 0.55f);
-        FrontEndASkin.Logo(root, UIRect.Top, new Vector2(0, -36));
-        FrontEndASkin.Label(root, "Tagline", "ROBOT  \u2022  WASP  \u2022  CAR  \u2014  ONE MACHINE", 22f, TextAnchor.MiddleCenter,
-            Palette.TextDim, UIRect.Top, new Vector2(0, -246), new Vector2(800, 30), bold: true);
+        FrontEndASkin.TitleScreen(root, "ROBOT  \u2022  WASP  \u2022  CAR  \u2014  ONE MACHINE");
 
         var splash = root.AddComponent<Splash>();
-        var panel = UIFactory.Panel(root, "PrivacyPanel", FrontEndASkin.Card).At(UIRect.Bottom, new Vector2(0, 36), new Vector2(860, 220));
-        panel.CornerRadius = 22f;
-        panel.BorderColor = Palette.PanelBorder.WithAlpha(0.6f);
-        panel.BorderWidth = 2f;
+        var panel = FrontEndASkin.NoticeCard(root, "PrivacyPanel");
         panel.Object.AddComponent<Animator>();
         panel.Object.AddComponent<PanelTween>().HiddenOffset = new Vector2(0, -300);
         splash.privacyPanel = panel.Object;

@@ -35,17 +35,10 @@ public static class FrontEndBPreloading
 
         var canvas = UIFactory.Canvas(rt, "Preloading canvas");
         var root = canvas.Object;
-        FrontEndASkin.Vignette(root, atTop: true, 0.4f);
-        FrontEndASkin.Vignette(root, atTop: false, 0.55f);
-        FrontEndASkin.Logo(root, UIRect.Top, new Vector2(0, -36));
-        FrontEndASkin.Label(root, "Tagline", "SIX ROBOTS  \u2022  THIRTY LEVELS  \u2022  ONE CITY", 22f, TextAnchor.MiddleCenter,
-            Palette.TextDim, UIRect.Top, new Vector2(0, -246), new Vector2(800, 30), bold: true);
+        FrontEndASkin.TitleScreen(root, "SIX ROBOTS  \u2022  THIRTY LEVELS  \u2022  ONE CITY");
 
         var pre = root.AddComponent<preloading>();
-        var card = UIFactory.Panel(root, "PrivacyPanel", FrontEndASkin.Card).At(UIRect.Bottom, new Vector2(0, 36), new Vector2(860, 220));
-        card.CornerRadius = 22f;
-        card.BorderColor = Palette.PanelBorder.WithAlpha(0.6f);
-        card.BorderWidth = 2f;
+        var card = FrontEndASkin.NoticeCard(root, "PrivacyPanel");
         var animator = card.Object.AddComponent<Animator>();
         var tween = card.Object.AddComponent<PanelTween>();
         tween.EnterParameter = EnterParameter;
